@@ -1,0 +1,6 @@
+namespace Quenby;
+
+public static class GameInfo
+{
+    public const string Title = "Quenby";
+}

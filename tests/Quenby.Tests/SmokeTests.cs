@@ -1,0 +1,7 @@
+namespace Quenby.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void TitleIsQuenby() => Assert.Equal("Quenby", GameInfo.Title);
+}
