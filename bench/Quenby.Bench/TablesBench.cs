@@ -33,6 +33,7 @@ public static class TablesBench
         Add("shopConfig", shopConfig.getInstace().AllData.Count);
         Add("skillConfig", skillConfig.getInstace().AllData.Count);
         Add("advertConfig", advertConfig.getInstace().AllData.Count);
+        Add("translateConfig", translateConfig.getInstace().AllData.Count);
         Add("guideConfig", guideConfig.getInstace().AllData.Count);
         Add("monitorConfig", monitorConfig.getInstace().AllData.Count);
         long end = Stopwatch.GetTimestamp();
