@@ -12,6 +12,7 @@ public static class Program
             case "engine":
                 EngineBench.Run(args);
                 return 0;
+            case "bus": BusBench.Run(args); return 0;
             default:
                 Console.WriteLine("commands: engine");
                 return command == "help" ? 0 : 2;
