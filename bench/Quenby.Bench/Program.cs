@@ -13,8 +13,10 @@ public static class Program
                 EngineBench.Run(args);
                 return 0;
             case "bus": BusBench.Run(args); return 0;
+            case "tables":
+                return TablesBench.Run(args[1..]);
             default:
-                Console.WriteLine("commands: engine");
+                Console.WriteLine("commands: engine, bus, tables");
                 return command == "help" ? 0 : 2;
         }
     }
