@@ -42,7 +42,8 @@ public partial class LittleZooBuildinPosManager : Singleton<LittleZooBuildinPosM
     /// <summary>Source of the built-in records, read once when the manager is made.</summary>
     public static Func<IEnumerable<LittleZooBuildinPos>> builtInTable = s_layout;
 
-    public Dictionary<int, LittleZooBuildinPos> littleZooBuildinPosMap = new();
+    /// <summary>The records by enclosure id, in the order they were registered.</summary>
+    public OrderedDictionary<int, LittleZooBuildinPos> littleZooBuildinPosMap = new();
 
     /// <summary>Back to the layout's own table.</summary>
     public static void UseBuiltInLayout() => builtInTable = s_layout;
