@@ -12,9 +12,9 @@ public partial class TranslateTableTests
     private static readonly string[] FilledTogether = ["de_DE", "fr_FR", "ru_RU", "kr_KR"];
     private static readonly string[] NeverShown = ["es_ES", "it_IT", "pt_PT", "th_TH", "tr_TR"];
 
-    // The encyclopaedic descriptions are written in Simplified and Traditional Chinese and in
-    // English; these columns of the description rows are left empty (the lookup falls back).
-    private static readonly string[] DescriptionColumnsLeftEmpty = ["jpn_JPN", "de_DE", "fr_FR", "ru_RU", "kr_KR"];
+    // The encyclopaedic descriptions are written in Simplified and Traditional Chinese, English
+    // and Japanese; these columns of the description rows are left empty (the lookup falls back).
+    private static readonly string[] DescriptionColumnsLeftEmpty = ["de_DE", "fr_FR", "ru_RU", "kr_KR"];
 
     private static readonly string[] AnimalStems =
         ["Tiger", "Wolf", "Lion", "Bear", "Crocodile", "Dinosaur", "Kangaroo", "Monkey", "Deer", "Rhinoceros", "Elephant", "Peacock", "Stork", "Eagle", "Ostrich", "Swan"];
@@ -307,6 +307,7 @@ public partial class TranslateTableTests
             if (c.kr_KR.Length > 0) Assert.InRange(c.kr_KR.Length, 89, 985);
             Assert.Contains("学名", c.zh_CN, StringComparison.Ordinal);
             Assert.Contains("學名", c.zh_TW, StringComparison.Ordinal);
+            Assert.Contains("学名", c.jpn_JPN, StringComparison.Ordinal);
             // The English text starts with the common name of its animal.
             Assert.Contains(Row(key).en_US.Split(' ')[^1], c.en_US, StringComparison.OrdinalIgnoreCase);
         }
