@@ -3,5 +3,5 @@ namespace Quenby.Tests;
 public class SmokeTests
 {
     [Fact]
-    public void TitleIsQuenby() => Assert.Equal("Quenby", GameInfo.Title);
+    public void TitleIsQuenby() => Assert.Equal("Quenby", GameBoot.Title);
 }

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Quenby.Engine;
+using Raylib_cs;
+using Transform = Quenby.Engine.Transform;
+
+namespace Quenby.Desktop;
+
+/// <summary>The engine's host in a Raylib window: input from the mouse and keys, the scene drawn through its cameras,
+/// minimise as pause, focus changes, and window close or SIGINT/SIGTERM as quit.</summary>
+public sealed class DesktopHost : Host
+{
+    private readonly DesktopOptions options;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly bool[] buttons = new bool[3];
+    private readonly List<KeyCode> keys = new();
+    private volatile bool signalled;
+    private Renderer? renderer;
+    private bool minimised;
+    private bool focused = true;
+
+    public DesktopHost(EngineSettings settings, DesktopOptions options)
+        : base(settings)
+    {
+        this.options = options;
+    }
+
+    public int Run(Action start)
+    {
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using PosixSignalRegistration intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Quenby");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("quenby: the window could not be opened (is a display available?)");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        renderer = new Renderer();
+        RaylibAudio? audio = RaylibAudio.TryOpen();
+        Audio.Backend = audio;
+        int fps = Application.targetFrameRate;
+        try
+        {
+            Guard(start);
+            while (IsRunning)
+            {
+                if (signalled || Raylib.WindowShouldClose())
+                {
+                    Application.Quit();
+                }
+
+                if (Application.targetFrameRate != fps)
+                {
+                    fps = Application.targetFrameRate;
+                    Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+                }
+
+                TrackWindowState();
+                double dt = Raylib.GetFrameTime();
+                RunFrame(dt, clock.Elapsed.TotalSeconds);
+                if (options.Frames > 0 && Time.frameCount >= options.Frames && !Application.hasQuit)
+                {
+                    Application.Quit();
+                    CompleteQuit();
+                }
+            }
+        }
+        finally
+        {
+            Audio.Backend = null;
+            audio?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private void OnSignal(PosixSignalContext ctx)
+    {
+        // Leave the process alive until the frame loop has sent the quit notification.
+        ctx.Cancel = true;
+        signalled = true;
+    }
+
+    private void TrackWindowState()
+    {
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            Application.RaisePause(minimised);
+        }
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Application.RaiseFocus(focused);
+        }
+    }
+
+    protected override void PollInput()
+    {
+        SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        Vector2 mouse = Raylib.GetMousePosition();
+        // Raylib counts from the top left; the engine's screen points count from the bottom left.
+        SetPointer(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y), buttons, Raylib.GetMouseWheelMove());
+        keys.Clear();
+        AddKey(KeyboardKey.Escape, KeyCode.Escape);
+        AddKey(KeyboardKey.Space, KeyCode.Space);
+        AddKey(KeyboardKey.Enter, KeyCode.Enter);
+        AddKey(KeyboardKey.Backspace, KeyCode.Backspace);
+        AddKey(KeyboardKey.Tab, KeyCode.Tab);
+        AddKey(KeyboardKey.F1, KeyCode.F1);
+        AddKey(KeyboardKey.F2, KeyCode.F2);
+        AddKey(KeyboardKey.F3, KeyCode.F3);
+        SetKeys(keys);
+    }
+
+    private void AddKey(KeyboardKey key, KeyCode code)
+    {
+        if (Raylib.IsKeyDown(key))
+        {
+            keys.Add(code);
+        }
+    }
+
+    protected override void Draw()
+    {
+        Raylib.BeginDrawing();
+        renderer!.DrawFrame();
+        bool last = options.Frames > 0 && Time.frameCount >= options.Frames;
+        if (options.Screenshot != null && (last || Application.isQuitRequested))
+        {
+            SaveScreenshot(options.Screenshot);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        // 2D drawing is batched: flush it so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"screenshot could not be written to {path}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void SetScreen(int w, int h)
+    {
+        Screen.width = w;
+        Screen.height = h;
+    }
+
+    private static void SetPointer(Vector2 p, bool[] b, float wheel) => Input.SetPointer(p, b, wheel);
+
+    private static void SetKeys(List<KeyCode> k) => Input.SetKeys(k);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.UI;
+using Raylib_cs;
+using EColor = Quenby.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Transform = Quenby.Engine.Transform;
+
+namespace Quenby.Desktop;
+
+/// <summary>Draws the scene graph: every camera's view of the primitive renderers with one directional light,
+/// then the canvases in sort order.</summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matNormal;
+out vec3 fragNormal;
+void main()
+{
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragNormal;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+out vec4 finalColor;
+void main()
+{
+    float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
+    finalColor = vec4(colDiffuse.rgb * (0.5 + 0.5 * d), colDiffuse.a);
+}";
+
+    // The scene is left-handed (a positive yaw turns +z towards +x, seen from above clockwise);
+    // Raylib is right-handed, so the whole view is mirrored in x.
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly Mesh[] meshes = new Mesh[5];
+    private readonly Shader shader;
+    private Material material;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Transform> stack = new();
+
+    public Renderer()
+    {
+        meshes[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
+        meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        meshes[(int)PrimitiveMesh.Capsule] = Raylib.GenMeshSphere(0.5f, 12, 16);
+        meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        int loc = Raylib.GetShaderLocation(shader, "lightDir");
+        Vector3 light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        light.X = -light.X;
+        Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
+    }
+
+    public void DrawFrame()
+    {
+        IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
+        if (cams.Count == 0)
+        {
+            Raylib.ClearBackground(new RColor(30, 30, 36, 255));
+        }
+
+        foreach (Engine.Camera cam in cams)
+        {
+            if (!cam.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (cam.clearColor)
+            {
+                Raylib.ClearBackground(ToRay(cam.backgroundColor));
+            }
+
+            Raylib.BeginMode3D(ToRay(cam));
+            Rlgl.DisableBackfaceCulling();
+            DrawScenes();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+        }
+
+        DrawCanvases();
+    }
+
+    private void DrawScenes()
+    {
+        foreach (Scene scene in LoadedScenes())
+        {
+            foreach (GameObject root in scene.GetRootGameObjects())
+            {
+                DrawTree(root, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    private static IReadOnlyList<Scene> LoadedScenes() => SceneManager.loadedScenes;
+
+    private void DrawTree(GameObject go, Matrix4x4 parentWorld)
+    {
+        if (!go.activeSelf || !go.IsAlive)
+        {
+            return;
+        }
+
+        Transform t = go.transform;
+        Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        Matrix4x4 world = local * parentWorld;
+        MeshRenderer? mr = go.GetComponent<MeshRenderer>();
+        if (mr != null && mr.enabled && mr.color.a > 0f)
+        {
+            Matrix4x4 m = world;
+            if (mr.mesh == PrimitiveMesh.Cylinder)
+            {
+                // Raylib's cylinder stands on its base; centre it on the object.
+                m = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * m;
+            }
+
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(mr.color);
+            Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
+        }
+
+        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
+        {
+            DrawParticles(ps);
+        }
+
+        for (int i = 0; i < t.childCount; i++)
+        {
+            DrawTree(t.GetChild(i).gameObject, world);
+        }
+    }
+
+    private readonly Vector3[] particlePositions = new Vector3[ParticleSystem.MaxParticles];
+    private readonly float[] particleAges = new float[ParticleSystem.MaxParticles];
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        int n = ps.GetParticles(particlePositions, particleAges);
+        for (int i = 0; i < n; i++)
+        {
+            float size = ps.size * (1f - 0.5f * particleAges[i]);
+            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particlePositions[i]);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(ps.color.WithAlpha(1f - particleAges[i] * 0.7f));
+            Raylib.DrawMesh(meshes[(int)PrimitiveMesh.Sphere], material, Matrix4x4.Transpose(m * Mirror));
+        }
+    }
+
+    private void DrawCanvases()
+    {
+        canvases.Clear();
+        foreach (Scene scene in LoadedScenes())
+        {
+            foreach (GameObject root in scene.GetRootGameObjects())
+            {
+                root.GetComponentsInChildren(false, canvases);
+            }
+        }
+
+        canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        foreach (Canvas canvas in canvases)
+        {
+            if (!canvas.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            float scale = MathF.Min(Screen.width / canvas.referenceWidth, Screen.height / canvas.referenceHeight);
+            float ox = (Screen.width - canvas.referenceWidth * scale) * 0.5f;
+            float oy = (Screen.height - canvas.referenceHeight * scale) * 0.5f;
+            DrawCanvasTree(canvas.gameObject, scale, ox, oy);
+        }
+    }
+
+    private static void DrawCanvasTree(GameObject go, float scale, float ox, float oy)
+    {
+        if (!go.activeSelf)
+        {
+            return;
+        }
+
+        UIBox? box = go.GetComponent<UIBox>();
+        if (box != null && box.visible)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(ox + box.x * scale, oy + box.y * scale, box.width * scale, box.height * scale), ToRay(box.color));
+        }
+
+        UILabel? label = go.GetComponent<UILabel>();
+        if (label != null && label.visible && label.text.Length > 0)
+        {
+            int size = Math.Max(1, (int)(label.fontSize * scale));
+            int w = Raylib.MeasureText(label.text, size);
+            float x = ox + label.x * scale;
+            x -= label.align switch
+            {
+                TextAlign.Center => w / 2f,
+                TextAlign.Right => w,
+                _ => 0f,
+            };
+            Raylib.DrawText(label.text, (int)x, (int)(oy + label.y * scale), size, ToRay(label.color));
+        }
+
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            DrawCanvasTree(t.GetChild(i).gameObject, scale, ox, oy);
+        }
+    }
+
+    private static Camera3D ToRay(Engine.Camera cam)
+    {
+        Transform t = cam.transform;
+        Vector3 pos = t.position;
+        Vector3 target = pos + t.forward;
+        Vector3 up = t.up;
+        return new Camera3D(Flip(pos), Flip(target), Flip(up), cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static RColor ToRay(EColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        foreach (Mesh m in meshes)
+        {
+            Raylib.UnloadMesh(m);
+        }
+    }
+}

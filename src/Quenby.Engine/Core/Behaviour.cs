@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Quenby.Engine;
+
+/// <summary>A component with lifecycle callbacks, per-frame updates and routines.</summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledFlag = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enableCalled;
+    internal bool registered;
+    internal int order;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value)
+            {
+                return;
+            }
+
+            enabledFlag = value;
+            World.RefreshBehaviour(this);
+        }
+    }
+
+    internal void ResetLifecycle()
+    {
+        awoken = false;
+        started = false;
+        enableCalled = false;
+        registered = false;
+        order = 0;
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && owner != null && owner.activeInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeOnApplicationQuit() => OnApplicationQuit();
+
+    internal void InvokeOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    /// <summary>Starts a routine on this behaviour; it runs up to its first yield at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled && !(owner != null && owner.activeInHierarchy && !destroyed))
+        {
+            Log.Error($"routine not started: '{(owner?.name ?? "?")}' is inactive or destroyed");
+            return Coroutine.Finished();
+        }
+
+        return World.scheduler.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null && ReferenceEquals(routine.owner, this))
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllCoroutines() => World.scheduler.StopAll(this);
+}

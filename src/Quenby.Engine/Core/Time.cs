@@ -1,0 +1,36 @@
+namespace Quenby.Engine;
+
+/// <summary>Frame clock, advanced by the host once per frame.</summary>
+public static class Time
+{
+    private static double s_time;
+    private static double s_realtime;
+
+    /// <summary>Engine seconds since start, as at the start of this frame.</summary>
+    public static float time => (float)s_time;
+
+    public static double timeAsDouble => s_time;
+
+    /// <summary>Seconds this frame stands for.</summary>
+    public static float deltaTime { get; private set; }
+
+    public static float realtimeSinceStartup => (float)s_realtime;
+
+    public static int frameCount { get; private set; }
+
+    internal static void Reset()
+    {
+        s_time = 0;
+        s_realtime = 0;
+        deltaTime = 0;
+        frameCount = 0;
+    }
+
+    internal static void Advance(double deltaSeconds, double realtime)
+    {
+        deltaTime = (float)deltaSeconds;
+        s_time += deltaSeconds;
+        s_realtime = realtime;
+        frameCount++;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Quenby.Engine;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform : Component
+{
+    internal readonly List<Transform> children = new();
+    internal Transform? parentTransform;
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set => localPos = value;
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set => localRot = Quaternion.Normalize(value);
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set => localScl = value;
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => EngineMath.ToEuler(localRot);
+        set => localRot = EngineMath.Euler(value);
+    }
+
+    public Transform? parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parentTransform != null)
+            {
+                t = t.parentTransform;
+            }
+
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 position
+    {
+        get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
+        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parentTransform == null ? localRot : parentTransform.rotation * localRot;
+        set => localRotation = parentTransform == null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => EngineMath.ToEuler(rotation);
+        set => rotation = EngineMath.Euler(value);
+    }
+
+    /// <summary>Product of the scales up the chain (ignores rotation skew).</summary>
+    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = EngineMath.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = localPos + Vector3.Transform(localScl * local, localRot);
+        return parentTransform == null ? p : parentTransform.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
+        Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Inverse(localRot));
+        return new Vector3(SafeDiv(unrotated.X, localScl.X), SafeDiv(unrotated.Y, localScl.Y), SafeDiv(unrotated.Z, localScl.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    /// <summary>Turns forward towards a world point; a zero direction keeps the rotation.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        Vector3 dir = worldPoint - position;
+        if (EngineMath.Normalize(dir) == Vector3.Zero)
+        {
+            return;
+        }
+
+        rotation = EngineMath.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+
+    public void Translate(Vector3 worldDelta) => position += worldDelta;
+
+    public void Rotate(Vector3 axis, float degrees) =>
+        localRotation = localRot * Quaternion.CreateFromAxisAngle(EngineMath.Normalize(axis), degrees * EngineMath.Deg2Rad);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    /// <summary>Finds a descendant by a path of child names ("A/B/C"); null when any step is missing.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Transform current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            if (end > start)
+            {
+                ReadOnlySpan<char> part = path.AsSpan(start, end - start);
+                Transform? next = null;
+                var list = current.children;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (part.SequenceEqual(list[i].gameObject.name))
+                    {
+                        next = list[i];
+                        break;
+                    }
+                }
+
+                if (next == null)
+                {
+                    return null;
+                }
+
+                current = next;
+            }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            start = slash + 1;
+        }
+
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.parentTransform)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true) => SetParentInternal(newParent, worldPositionStays);
+
+    public int GetSiblingIndex() => parentTransform == null ? 0 : parentTransform.children.IndexOf(this);
+
+    public void SetAsLastSibling()
+    {
+        if (parentTransform != null)
+        {
+            parentTransform.children.Remove(this);
+            parentTransform.children.Add(this);
+        }
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parentTransform != null)
+        {
+            parentTransform.children.Remove(this);
+            parentTransform.children.Insert(0, this);
+        }
+    }
+
+    internal void SetParentInternal(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == parentTransform)
+        {
+            return;
+        }
+
+        if (newParent != null && newParent.IsChildOf(this))
+        {
+            throw new ArgumentException($"'{gameObject.name}' cannot become a child of its own descendant '{newParent.gameObject.name}'");
+        }
+
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        GameObject go = gameObject;
+        Scene? scene = go.scene;
+
+        if (parentTransform != null)
+        {
+            parentTransform.children.Remove(this);
+        }
+        else if (go.rootScene != null)
+        {
+            go.rootScene.roots.Remove(go);
+            go.rootScene = null;
+        }
+
+        parentTransform = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+        }
+        else if (scene != null)
+        {
+            go.rootScene = scene;
+            scene.roots.Add(go);
+        }
+
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+        }
+
+        World.RefreshSubtree(go);
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
+}

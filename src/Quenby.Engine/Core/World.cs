@@ -1,0 +1,452 @@
+namespace Quenby.Engine;
+
+/// <summary>The engine's process-wide bookkeeping: scenes, behaviours in creation order, pending destroys, routines.</summary>
+internal static class World
+{
+    internal static readonly List<Behaviour> behaviours = new(256);
+    internal static readonly List<GameObject> pendingObjects = new();
+    internal static readonly List<Component> pendingComponents = new();
+    internal static readonly List<Scene> scenes = new();
+    internal static readonly List<AsyncOperation> operations = new();
+    internal static readonly CoroutineScheduler scheduler = new();
+    private static Scene? persistent;
+    private static Scene active = new("Untitled");
+    private static int nextOrder;
+    private static bool compactBehaviours;
+
+    static World() => Reset();
+
+    public static Scene ActiveScene => active;
+
+    public static Scene PersistentScene
+    {
+        get
+        {
+            if (persistent == null)
+            {
+                persistent = new Scene("DontDestroyOnLoad", persistent: true);
+                scenes.Add(persistent);
+            }
+
+            return persistent;
+        }
+    }
+
+    public static void SetActiveScene(Scene scene) => active = scene;
+
+    public static void Reset()
+    {
+        behaviours.Clear();
+        pendingObjects.Clear();
+        pendingComponents.Clear();
+        scenes.Clear();
+        operations.Clear();
+        scheduler.Clear();
+        persistent = null;
+        active = new Scene("Untitled");
+        scenes.Add(active);
+        nextOrder = 0;
+        compactBehaviours = false;
+        Collider.ResetAll();
+        Camera.ResetAll();
+    }
+
+    // ----- registration and activation -----
+
+    public static void Register(Behaviour b) => Register(b, refresh: true);
+
+    private static void Register(Behaviour b, bool refresh)
+    {
+        if (!b.registered && b.owner != null && b.owner.scene != null)
+        {
+            b.registered = true;
+            b.order = nextOrder++;
+            behaviours.Add(b);
+        }
+
+        if (refresh)
+        {
+            RefreshBehaviour(b);
+        }
+    }
+
+    /// <summary>Registers every behaviour of a freshly built tree, then wakes them in tree order.</summary>
+    public static void RegisterTree(GameObject root)
+    {
+        var all = new List<Behaviour>();
+        root.GetComponentsInChildren(true, all);
+        foreach (Behaviour b in all)
+        {
+            Register(b, refresh: false);
+        }
+
+        foreach (Behaviour b in all)
+        {
+            RefreshBehaviour(b);
+        }
+    }
+
+    public static void RefreshSubtree(GameObject go)
+    {
+        var cs = go.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Behaviour b)
+            {
+                if (!b.registered)
+                {
+                    Register(b, refresh: false);
+                }
+
+                RefreshBehaviour(b);
+            }
+        }
+
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RefreshSubtree(children[i].gameObject);
+        }
+    }
+
+    public static void RefreshBehaviour(Behaviour b)
+    {
+        if (b.destroyed || b.owner == null || !b.registered)
+        {
+            return;
+        }
+
+        bool objectActive = b.owner.activeInHierarchy;
+        if (objectActive && !b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, static x => x.InvokeAwake());
+            objectActive = b.owner.activeInHierarchy;
+        }
+
+        bool want = b.isActiveAndEnabled;
+        if (want && !b.enableCalled)
+        {
+            b.enableCalled = true;
+            Guard(b, static x => x.InvokeOnEnable());
+        }
+        else if (!want && b.enableCalled)
+        {
+            b.enableCalled = false;
+            Guard(b, static x => x.InvokeOnDisable());
+            if (!objectActive)
+            {
+                scheduler.StopAll(b);
+            }
+        }
+    }
+
+    internal static void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    // ----- frame phases -----
+
+    public static void StepOperations()
+    {
+        for (int i = 0; i < operations.Count; i++)
+        {
+            AsyncOperation op = operations[i];
+            bool finished;
+            try
+            {
+                finished = op.Step();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+                finished = true;
+            }
+
+            if (finished)
+            {
+                operations.RemoveAt(i--);
+                op.Finish();
+            }
+        }
+    }
+
+    public static void RunStarts()
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = behaviours[i];
+            if (!b.started && b.isActiveAndEnabled)
+            {
+                b.started = true;
+                try
+                {
+                    b.InvokeStart();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+    }
+
+    public static void RunUpdates()
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    b.InvokeUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+    }
+
+    public static void RunLateUpdates()
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    b.InvokeLateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+    }
+
+    public static void Broadcast(Action<Behaviour> call)
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = behaviours[i];
+            if (b.isActiveAndEnabled)
+            {
+                Guard(b, call);
+            }
+        }
+    }
+
+    /// <summary>Completes the destroys asked for during the frame, then drops the dead from the lists.</summary>
+    public static void ProcessDestroys()
+    {
+        for (int i = 0; i < pendingComponents.Count; i++)
+        {
+            DestroyComponentNow(pendingComponents[i]);
+        }
+
+        pendingComponents.Clear();
+        for (int i = 0; i < pendingObjects.Count; i++)
+        {
+            DestroyNow(pendingObjects[i]);
+        }
+
+        pendingObjects.Clear();
+        if (compactBehaviours)
+        {
+            behaviours.RemoveAll(static b => b.destroyed);
+            compactBehaviours = false;
+        }
+
+        scheduler.Compact();
+    }
+
+    public static void DestroyNow(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return;
+        }
+
+        Transform t = go.transform;
+        if (t.parentTransform != null)
+        {
+            t.parentTransform.children.Remove(t);
+            t.parentTransform = null;
+        }
+        else if (go.rootScene != null)
+        {
+            go.rootScene.roots.Remove(go);
+        }
+
+        DestroyTree(go);
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        var cs = go.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Behaviour b)
+            {
+                RetireBehaviour(b);
+            }
+
+            cs[i].destroyed = true;
+        }
+
+        go.destroyed = true;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].gameObject);
+        }
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed || c.owner == null)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            RetireBehaviour(b);
+        }
+
+        c.destroyed = true;
+        c.owner.components.Remove(c);
+    }
+
+    private static void RetireBehaviour(Behaviour b)
+    {
+        if (b.destroyed)
+        {
+            return;
+        }
+
+        if (b.enableCalled)
+        {
+            b.enableCalled = false;
+            Guard(b, static x => x.InvokeOnDisable());
+        }
+
+        if (b.awoken)
+        {
+            Guard(b, static x => x.InvokeOnDestroy());
+        }
+
+        scheduler.StopAll(b);
+        b.destroyed = true;
+        compactBehaviours = true;
+    }
+
+    // ----- look-ups -----
+
+    public static T? FindActive<T>() where T : class
+    {
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                T? found = FindActiveIn<T>(roots[r]);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindActiveIn<T>(GameObject go) where T : class
+    {
+        if (!go.activeFlag || go.destroyed)
+        {
+            return null;
+        }
+
+        var cs = go.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is T t && !cs[i].destroyed && (cs[i] is not Behaviour b || b.enabled))
+            {
+                return t;
+            }
+        }
+
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            T? found = FindActiveIn<T>(children[i].gameObject);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject? FindByName(string name)
+    {
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                GameObject? found = FindByNameIn(roots[r], name);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindByNameIn(GameObject go, string name)
+    {
+        if (!go.activeFlag || go.destroyed)
+        {
+            return null;
+        }
+
+        if (string.Equals(go.name, name, StringComparison.Ordinal))
+        {
+            return go;
+        }
+
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject? found = FindByNameIn(children[i].gameObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

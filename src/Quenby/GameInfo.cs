@@ -1,6 +1,0 @@
-namespace Quenby;
-
-public static class GameInfo
-{
-    public const string Title = "Quenby";
-}

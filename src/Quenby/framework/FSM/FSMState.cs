@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Vantra;
+
+/// <summary>Base of a state of an <see cref="FSMMachine"/>. Its transitions (target id, condition) are added by
+/// <see cref="AddAllConvertCond"/> on every entry and dropped on leaving. The machine never runs, stops or
+/// pauses its states: <see cref="Tick"/> works whenever the machine calls it.</summary>
+public abstract class FSMState : TickBase
+{
+    public int stateName;
+
+    /// <summary>The id handed to the last <see cref="Enter"/>: the state the machine came from.</summary>
+    public int preStateName;
+
+    /// <summary>The owning machine; none after <see cref="Release"/>.</summary>
+    public FSMMachine fsmCtr;
+
+    /// <summary>Outgoing transitions in the order they were added since the last entry.</summary>
+    protected readonly OrderedDictionary<int, Func<bool>> convertConds = new();
+
+    protected FSMState(int stateName, FSMMachine fsmCtr)
+    {
+        this.stateName = stateName;
+        this.fsmCtr = fsmCtr;
+    }
+
+    /// <summary>Number of transitions currently held.</summary>
+    public int ConvertCondCount => convertConds.Count;
+
+    public abstract void AddAllConvertCond();
+
+    public virtual void Enter(int preStateName)
+    {
+        this.preStateName = preStateName;
+        AddAllConvertCond();
+    }
+
+    public virtual void Leave() => convertConds.Clear();
+
+    public virtual void Release()
+    {
+        fsmCtr = null!;
+        preStateName = Const.Invalid_Int;
+    }
+
+    /// <summary>Adds the transition to <paramref name="stateName"/>; a state has at most one per target.
+    /// Keep the condition in a field when the state is entered often: a lambda allocates each time it is made.</summary>
+    public void AddConvertCond(int stateName, Func<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!convertConds.TryAdd(stateName, callback))
+        {
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                "状态{0}已有到状态{1}的转换", this.stateName, stateName), nameof(stateName));
+        }
+    }
+
+    /// <summary>Asks every condition in the order added; the last one that holds wins.
+    /// <see cref="Const.Invalid_Int"/> when none holds.</summary>
+    public int ChangeState()
+    {
+        var result = Const.Invalid_Int;
+        for (var i = 0; i < convertConds.Count; i++)
+        {
+            var pair = convertConds.GetAt(i);
+            if (pair.Value())
+            {
+                result = pair.Key;
+            }
+        }
+
+        return result;
+    }
+}

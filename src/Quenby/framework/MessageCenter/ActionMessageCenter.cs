@@ -1,0 +1,216 @@
+using Quenby.Framework;
+
+namespace Vantra.MessageCenter;
+
+/// <summary>The deferred bus: sends are queued, <see cref="Tick"/> delivers the whole queue
+/// (also what handlers send while it drains) to the handlers of each id in registration order.</summary>
+public sealed class ActionMessageCenter
+{
+    private readonly Queue<Message> messages = new(64);
+    private readonly ExecutorTable executorDic = new();
+    private readonly List<ActionMessage> removeExecutors = new(8);
+    private bool isDraining;
+
+    /// <summary>Told the id of a message whose id never had a handler; none when made.</summary>
+    public Action<int>? callbackNotFoundMessage;
+
+    /// <summary>Number of messages waiting for the next drain.</summary>
+    public int QueuedCount => messages.Count;
+
+    /// <summary>Registers the handler for the id, or revives its entry when it waits for removal
+    /// (it then keeps its old place in the order). A handler is never listed twice.</summary>
+    public void Regist(int messageID, Action<Message> executor)
+    {
+        ArgumentNullException.ThrowIfNull(executor);
+        var list = executorDic.GetOrAdd(messageID);
+        var found = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (Equals(entry.executor, executor))
+            {
+                entry.isVaild = true;
+                found = true;
+            }
+        }
+
+        if (!found)
+        {
+            var entry = ActionMessage.pool.New();
+            entry.Init(true, executor);
+            list.Add(entry);
+        }
+    }
+
+    /// <summary>Marks the handler's entry; it is no longer called and is dropped after the next dispatch of the id.</summary>
+    public void UnRegist(int messageID, Action<Message> executor)
+    {
+        if (executor == null)
+        {
+            return;
+        }
+
+        var list = executorDic.Get(messageID);
+        if (list == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (Equals(entry.executor, executor))
+            {
+                entry.isVaild = false;
+            }
+        }
+    }
+
+    /// <summary>Queues the message for the next drain; nothing is delivered now, whatever <paramref name="immediately"/> says.</summary>
+    public void Send(Message msg, bool immediately = true)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        if (msg.isQueued)
+        {
+            throw new InvalidOperationException($"message {msg.GetType().Name} id {msg.messageID} is already queued on the bus");
+        }
+
+        msg.isQueued = true;
+        messages.Enqueue(msg);
+    }
+
+    /// <summary>Queues a pooled <see cref="OnlyMessageID"/> with the id.</summary>
+    public void Send(int messageID, bool immediately = true)
+    {
+        var msg = OnlyMessageID.pool.New();
+        msg.Init(messageID);
+        Send(msg, immediately);
+    }
+
+    /// <summary>Delivers until the queue is empty. A call made from a handler during the drain does nothing:
+    /// the running drain delivers what it sends.</summary>
+    public void Tick()
+    {
+        if (isDraining)
+        {
+            return;
+        }
+
+        isDraining = true;
+        try
+        {
+            while (messages.Count > 0)
+            {
+                Execute(messages.Dequeue());
+            }
+        }
+        finally
+        {
+            isDraining = false;
+        }
+    }
+
+    /// <summary>Whether a handler list was ever made for the id.</summary>
+    public bool HasEverRegistered(int messageID) => executorDic.Get(messageID) != null;
+
+    /// <summary>Number of valid handlers of the id.</summary>
+    public int HandlerCount(int messageID)
+    {
+        var list = executorDic.Get(messageID);
+        if (list == null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].isVaild)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    internal int EntryCount(int messageID) => executorDic.Get(messageID)?.Count ?? 0;
+
+    internal void Execute(Message msg)
+    {
+        var list = executorDic.Get(msg.messageID);
+        if (list == null)
+        {
+            var callback = callbackNotFoundMessage;
+            if (callback != null)
+            {
+                try
+                {
+                    callback(msg.messageID);
+                }
+                catch (Exception e)
+                {
+                    FrameworkLog.Exception(e);
+                }
+            }
+
+            ReleaseMessage(msg);
+            return;
+        }
+
+        removeExecutors.Clear();
+
+        // The length is read afresh each step: a handler registered during the walk gets this message too.
+        var k = 0;
+        while (true)
+        {
+            try
+            {
+                for (; k < list.Count; k++)
+                {
+                    var entry = list[k];
+                    if (entry.isVaild)
+                    {
+                        entry.executor!(msg);
+                    }
+                    else
+                    {
+                        removeExecutors.Add(entry);
+                    }
+                }
+
+                break;
+            }
+            catch (Exception e)
+            {
+                // One failing handler costs its own call only: the walk goes on with the next one.
+                FrameworkLog.Exception(e);
+                k++;
+            }
+        }
+
+        ReleaseMessage(msg);
+
+        for (var i = 0; i < removeExecutors.Count; i++)
+        {
+            var entry = removeExecutors[i];
+
+            // A handler registered again later in the same walk revived its entry: it stays.
+            if (entry.isVaild)
+            {
+                continue;
+            }
+
+            list.Remove(entry);
+            ActionMessage.pool.Delete(entry);
+        }
+
+        removeExecutors.Clear();
+    }
+
+    private static void ReleaseMessage(Message msg)
+    {
+        msg.isQueued = false;
+        msg.Release();
+    }
+}

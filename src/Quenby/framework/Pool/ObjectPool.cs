@@ -1,0 +1,31 @@
+namespace Vantra;
+
+/// <summary>Unbounded first-in-first-out free list of plain objects. A reused object is not
+/// reset: whoever takes one fills every field it relies on.</summary>
+public class ObjectPool<T> where T : IObjectPoolable, new()
+{
+    private readonly Queue<T> objs = new();
+
+    /// <summary>The oldest free object, or a new one when none is free.</summary>
+    public T New() => objs.Count > 0 ? objs.Dequeue() : new T();
+
+    /// <summary>Puts <paramref name="obj"/> at the back of the free list, then calls its give-back hook.</summary>
+    public void Delete(T obj)
+    {
+        objs.Enqueue(obj);
+        obj.OnDeathToPool();
+    }
+
+    /// <summary>Calls <see cref="IObjectPoolable.OnRecovery"/> on every free object, oldest first, then forgets them.</summary>
+    public void RecoveryAll()
+    {
+        foreach (var obj in objs)
+        {
+            obj.OnRecovery();
+        }
+
+        objs.Clear();
+    }
+
+    public int GetCount() => objs.Count;
+}

@@ -1,0 +1,47 @@
+namespace Vantra;
+
+/// <summary>Unbounded first-in-first-out free list whose new objects are made from a seed.</summary>
+public abstract class SeedPool<T>
+{
+    protected readonly Queue<T> objs = new();
+
+    protected T? seed;
+
+    public T? Seed => seed;
+
+    public void SetSeed(T t) => seed = t;
+
+    /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free.</summary>
+    public T New() => objs.Count > 0 ? objs.Dequeue() : Spawn();
+
+    /// <summary>Puts <paramref name="t"/> at the back of the free list, then calls <see cref="OnDeathToPool"/>.</summary>
+    public void Delete(T t)
+    {
+        objs.Enqueue(t);
+        OnDeathToPool(t);
+    }
+
+    /// <summary>Takes out every free object, oldest first, calling <see cref="OnRecovery"/> on each,
+    /// then on the seed. The seed reference is kept.</summary>
+    public void RecoveryAll()
+    {
+        while (objs.Count > 0)
+        {
+            OnRecovery(objs.Dequeue());
+        }
+
+        objs.Clear();
+        if (seed is not null)
+        {
+            OnRecovery(seed);
+        }
+    }
+
+    public int GetCount() => objs.Count;
+
+    protected abstract T Spawn();
+
+    protected abstract void OnDeathToPool(T t);
+
+    protected abstract void OnRecovery(T t);
+}
