@@ -107,18 +107,11 @@ public class EnclosurePlaceTests
         CheckShape(LittleZooBuildinPosManager.GetInstance());
     }
 
-    /// <summary>The zoo layout's own table, once it is part of the build, has the shape above; until then the
-    /// manager holds no records and every enclosure counts as one without seats.</summary>
     [Fact]
     public void TheLayoutsTableHasTheBuiltInShape()
     {
         using var world = new DataWorld();
         LittleZooBuildinPosManager manager = LittleZooBuildinPosManager.GetInstance();
-        if (manager.littleZooBuildinPosMap.Count == 0)
-        {
-            Assert.Null(manager.GetLittleZooBuildinPos(1001));
-            return;
-        }
 
         CheckShape(manager);
         LittleZooBuildinPos r1001 = manager.GetLittleZooBuildinPos(1001)!;
