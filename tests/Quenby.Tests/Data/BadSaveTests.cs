@@ -193,6 +193,20 @@ public class BadSaveTests
     }
 
     [Fact]
+    public void ARecordWithoutAZooNeverReplacesTheSavedGame()
+    {
+        using var world = new DataWorld();
+        (_, string newer) = TwoSaves(world);
+        using var log = new LogCapture();
+
+        PlayerData.Save(new PlayerData());
+
+        Assert.Equal(newer, world.Stored());
+        Assert.Equal(newer, world.Stored(PlayerData.BackupKey));
+        Assert.Contains(log.At(LogLevel.Error), l => l.StartsWith("PlayerData: a record without a zoo is not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void CopiesOfDifferentUnreadableTextsAreAllKept()
     {
         using var world = new DataWorld();
