@@ -42,7 +42,7 @@ public class PlayerData
     /// <summary>Reads the stored record, or makes and saves a new game when none is stored.</summary>
     public static PlayerData LoadFromPlayerPrefs()
     {
-        if (!LoadingMgrSettings.UsedData)
+        if (!LoadingMgrSettings.isUsedData)
         {
             DeleteStoredRecord();
             Log.Info("PlayerData: stored records are not used at this start; the saved game was deleted");

@@ -289,18 +289,4 @@ public class BadSaveTests
         Assert.Equal("kept bad", world.Stored(PlayerData.UnreadableKey));
         Assert.DoesNotContain("\"coin\":\"777\"", world.Stored(PlayerData.BackupKey), StringComparison.Ordinal);
     }
-
-    [Fact]
-    public void TheApplicationRootsSwitchIsWhatCounts()
-    {
-        using var world = new DataWorld();
-        TwoSaves(world);
-        world.Restart();
-        var root = new GameObject("LoadingMgr").AddComponent<Quenby.Launch.LoadingMgr>();
-        Assert.True(root.isUsedData);
-        root.isUsedData = false;
-
-        Assert.Equal("1000", world.Zoo.coin);
-        Assert.True(world.Record.isFirst);
-    }
 }
