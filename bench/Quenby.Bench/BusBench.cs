@@ -19,23 +19,33 @@ public static class BusBench
     public static void Run(string[] args)
     {
         var perFrame = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
-        var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2000;
+        var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
 
         var bus = MessageManager.GetInstance();
         bus.Regist(Id, s_onInt);
         var queue = new Queue<Action>(perFrame);
 
-        // Warm up both roads (pools, queue capacity, JIT).
-        BusRun(bus, perFrame, 50);
-        QueueRun(queue, perFrame, 50);
+        // Warm up both roads (pools, queue capacity, optimised code) for a while, then take the best of
+        // several alternating rounds so neither road pays for the other's compilation.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 600)
+        {
+            BusRun(bus, perFrame, 20);
+            QueueRun(queue, perFrame, 20);
+        }
 
-        var busRate = Measure(() => BusRun(bus, perFrame, frames), perFrame * (long)frames, out var busAlloc);
-        var queueRate = Measure(() => QueueRun(queue, perFrame, frames), perFrame * (long)frames, out var queueAlloc);
+        double busRate = 0, queueRate = 0;
+        long busAlloc = 0, queueAlloc = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            busRate = Math.Max(busRate, Measure(() => BusRun(bus, perFrame, frames), perFrame * (long)frames, out busAlloc));
+            queueRate = Math.Max(queueRate, Measure(() => QueueRun(queue, perFrame, frames), perFrame * (long)frames, out queueAlloc));
+        }
 
         bus.UnRegist(Id, s_onInt);
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "bus: {0} messages/frame, {1} frames", perFrame, frames));
+        Console.WriteLine(string.Format(inv, "bus: {0} messages/frame, {1} frames, best of 5 rounds", perFrame, frames));
         Console.WriteLine(string.Format(inv, "MessageManager   {0,14:N0} messages/s  ({1} bytes allocated)", busRate, busAlloc));
         Console.WriteLine(string.Format(inv, "Queue<Action>    {0,14:N0} messages/s  ({1} bytes allocated)", queueRate, queueAlloc));
         Console.WriteLine(string.Format(inv, "ratio bus/queue  {0:F3}", busRate / queueRate));
@@ -46,11 +56,11 @@ public static class BusBench
     {
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         run();
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return messages / sw.Elapsed.TotalSeconds;
+        return messages / elapsed.TotalSeconds;
     }
 
     private static void BusRun(MessageManager bus, int perFrame, int frames)

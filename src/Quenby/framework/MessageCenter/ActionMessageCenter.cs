@@ -161,23 +161,31 @@ public sealed class ActionMessageCenter
         removeExecutors.Clear();
 
         // The length is read afresh each step: a handler registered during the walk gets this message too.
-        for (var i = 0; i < list.Count; i++)
+        var k = 0;
+        while (true)
         {
-            var entry = list[i];
-            if (!entry.isVaild)
-            {
-                removeExecutors.Add(entry);
-                continue;
-            }
-
             try
             {
-                entry.executor!(msg);
+                for (; k < list.Count; k++)
+                {
+                    var entry = list[k];
+                    if (entry.isVaild)
+                    {
+                        entry.executor!(msg);
+                    }
+                    else
+                    {
+                        removeExecutors.Add(entry);
+                    }
+                }
+
+                break;
             }
             catch (Exception e)
             {
-                // One failing handler costs its own call only.
+                // One failing handler costs its own call only: the walk goes on with the next one.
                 FrameworkLog.Exception(e);
+                k++;
             }
         }
 
