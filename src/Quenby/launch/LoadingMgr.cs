@@ -42,7 +42,14 @@ public sealed class LoadingMgr : Behaviour
     private Action? onLowMemory;
     private Action<LogLevel, string, string>? onLog;
 
-    public static LoadingMgr? Inst { get; private set; }
+    private static LoadingMgr? inst;
+
+    /// <summary>The root, or null before it is made (or once it is gone).</summary>
+    public static LoadingMgr? Inst
+    {
+        get => inst != null && inst.IsAlive ? inst : null;
+        private set => inst = value;
+    }
 
     public GameObject? RootObject => rootObject;
 
@@ -84,9 +91,9 @@ public sealed class LoadingMgr : Behaviour
     {
         Application.lowMemory -= onLowMemory;
         Log.MessageReceived -= onLog;
-        if (ReferenceEquals(Inst, this))
+        if (ReferenceEquals(inst, this))
         {
-            Inst = null;
+            inst = null;
         }
     }
 
