@@ -111,7 +111,13 @@ public class ZooSceneTests
     {
         using var host = new HeadlessHost();
         Scene scene = LoadZoo(host);
-        Assert.NotNull(One(scene, "Camera").GetComponent<Camera>());
+        Transform camera = One(scene, "Camera");
+        Assert.NotNull(camera.GetComponent<Camera>());
+        var zooCamera = camera.GetComponent<Quenby.Launch.ZooCamera>()!;
+        Assert.Equal(camera.position, zooCamera.editorInitPos);
+        var area = new[] { zooCamera.editorCamLeftDownPos, zooCamera.editorCamLeftUpPos, zooCamera.editorCamRightUpPos, zooCamera.editorCamRightDownPos }
+            .Select(p => new Vector2(p.X, p.Z)).ToList();
+        Assert.True(Vantra.Math_F.IsPointInPolygon(new Vector2(camera.position.X, camera.position.Z), area), "the camera starts outside its area");
         foreach (string name in new[] { "LittleZoo", "ParckingSencePos", "camer_range/cross_point", "camer_range/try_point", "camer_range/moveto_point" })
         {
             One(scene, name);

@@ -51,9 +51,18 @@ public static class ZooSceneAsset
         return new SceneNode(name).At(mid.X, y, mid.Z).Turned(0, Math.Round(yaw, 3), 0).Sized(width, 0.05, len).Mesh("Cube", color);
     }
 
-    private static SceneNode Camera() =>
-        new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(50, -90, 0)
-            .Component("Quenby.Engine.Camera", ("orthographic", "true"), ("orthographicSize", "45"), ("backgroundColor", SceneNode.Str("#5f8f4e")));
+    /// <summary>The zoo camera: orthographic, looking west and down; its start and its movement area come from the layout.</summary>
+    private static SceneNode Camera()
+    {
+        Vector3[] c = ZooLayout.CameraAreaCorners;
+        return new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(50, -90, 0)
+            .Component("Quenby.Engine.Camera", ("orthographic", "true"), ("orthographicSize", "45"), ("backgroundColor", SceneNode.Str("#5f8f4e")))
+            .Component("Quenby.Launch.ZooCamera", ("dragType", SceneNode.Str("NormalPlus")), ("editorInitPos", SceneNode.Vec(ZooLayout.CameraStart)),
+                ("editorCamLeftDownPos", SceneNode.Vec(c[0])), ("editorCamLeftUpPos", SceneNode.Vec(c[1])),
+                ("editorCamRightUpPos", SceneNode.Vec(c[2])), ("editorCamRightDownPos", SceneNode.Vec(c[3])))
+            .Component("Quenby.Engine.Gestures.DragRecognizer")
+            .Component("Quenby.Engine.Gestures.PinchRecognizer");
+    }
 
     private static SceneNode CameraRange()
     {
