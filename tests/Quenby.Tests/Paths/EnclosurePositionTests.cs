@@ -61,3 +61,21 @@ public class EnclosurePositionTests
         Assert.Equal(new Vector3(-282.61f, 0, -26.0f), b.AnimalPos[^1]);
     }
 }
+
+public class ZooGrowthTests
+{
+    [Fact]
+    public void Each_group_lies_further_along_the_scene_forward_than_the_one_before()
+    {
+        float[] f = global::Config.globalConfig.getInstace().SceneForward;
+        var forward = new Vector3(f[0], f[1], f[2]);
+        float last = float.NegativeInfinity;
+        foreach (global::Config.groupCell g in global::Config.groupConfig.getInstace().AllData.Values)
+        {
+            var seats = g.startid.SelectMany(id => ZooLayout.GetEnclosurePositions(id)!.VisitPos).ToList();
+            float along = seats.Min(p => Vector3.Dot(p, forward));
+            Assert.True(along > last, $"group {string.Join(",", g.startid)} does not lie beyond the group before");
+            last = seats.Max(p => Vector3.Dot(p, forward));
+        }
+    }
+}
