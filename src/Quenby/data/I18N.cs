@@ -22,9 +22,9 @@ public class I18N
     /// with an error line.</summary>
     public void Init()
     {
-        if (LoadingMgrSettings.isUsedlanguage)
+        if (LoadingMgrSettings.UsedLanguage)
         {
-            SystemLanguage forced = LoadingMgrSettings.language;
+            SystemLanguage forced = LoadingMgrSettings.ForcedLanguage;
             currLanguage = forced == SystemLanguage.Chinese ? SystemLanguage.ChineseSimplified : forced;
             return;
         }

@@ -1,7 +1,10 @@
+using Quenby.Engine;
+using Quenby.Launch;
+
 namespace Quenby.Data;
 
-/// <summary>The launch settings that the data code reads. The application root (<c>LoadingMgr</c>) copies its
-/// own settings here when it is created, before the global data hub is built.</summary>
+/// <summary>The launch settings that the data code reads. They come from the application root
+/// (<see cref="LoadingMgr"/>) when one is in the running scenes; without one (tests, tools) from the fields below.</summary>
 public static class LoadingMgrSettings
 {
     /// <summary>On: the stored player record is used. Off: the record (and its backup) is deleted when it is
@@ -11,14 +14,22 @@ public static class LoadingMgrSettings
     /// <summary>Use <see cref="language"/> instead of the device language.</summary>
     public static bool isUsedlanguage;
 
-    /// <summary>The forced language, read when <see cref="isUsedlanguage"/> is set.</summary>
-    public static SystemLanguage language = SystemLanguage.English;
+    /// <summary>The forced language: a locale name ("de_DE", "zh") or a language name ("German").</summary>
+    public static string language = "zh_CN";
+
+    public static bool UsedData => Root()?.isUsedData ?? isUsedData;
+
+    public static bool UsedLanguage => Root()?.isUsedlanguage ?? isUsedlanguage;
+
+    public static SystemLanguage ForcedLanguage => SystemLanguages.Parse(Root()?.language ?? language);
 
     /// <summary>Back to the values of a fresh process.</summary>
     public static void Reset()
     {
         isUsedData = true;
         isUsedlanguage = false;
-        language = SystemLanguage.English;
+        language = "zh_CN";
     }
+
+    private static LoadingMgr? Root() => GameObject.FindObjectOfType<LoadingMgr>();
 }

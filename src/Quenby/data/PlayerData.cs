@@ -42,7 +42,7 @@ public class PlayerData
     /// <summary>Reads the stored record, or makes and saves a new game when none is stored.</summary>
     public static PlayerData LoadFromPlayerPrefs()
     {
-        if (!LoadingMgrSettings.isUsedData)
+        if (!LoadingMgrSettings.UsedData)
         {
             DeleteStoredRecord();
             Log.Info("PlayerData: stored records are not used at this start; the saved game was deleted");
@@ -192,14 +192,18 @@ public class PlayerData
         PlayerZoo? zoo = read.record?.playerZoo;
         if (zoo == null || read.zooMembersRead == 0)
         {
-            Log.Error("PlayerData: the backup under \"" + BackupKey + "\" cannot be read either (" + Summary(read.problems) + ")");
+            string kept = KeepUnreadable(text);
+            Log.Error("PlayerData: the backup under \"" + BackupKey + "\" cannot be read either (" + Summary(read.problems)
+                + "); its text is kept under the preference key \"" + kept + "\"");
             return null;
         }
 
         PlayerDataRepair.Repair(zoo, read.unusableZooMembers, static () => null, read.problems);
         if (read.problems.Count > 0)
         {
-            Log.Error("PlayerData: the backup needed repairs: " + Summary(read.problems));
+            string kept = KeepUnreadable(text);
+            Log.Error("PlayerData: the backup needed repairs: " + Summary(read.problems)
+                + ". Its text is kept under the preference key \"" + kept + "\"");
         }
 
         read.record!.isFirst = false;
