@@ -96,6 +96,33 @@ public class ModuleManagerTests : IDisposable
     }
 
     [Fact]
+    public void FailingModuleCostsOnlyItsOwnTick()
+    {
+        var m = GameModuleManager.GetInstance();
+        m.AddMoudle(new ThrowingModule(1));
+        m.AddMoudle(new ProbeModule(2, journal));
+        m.Run();
+        using var logs = new LogCapture();
+        m.Tick(16);
+        m.Tick(16);
+        Assert.Equal(2, logs.At(LogLevel.Exception).Count());
+        Assert.Equal(new[] { "tick2:16", "tick2:16" }, journal.Where(j => j.StartsWith("tick", StringComparison.Ordinal)));
+    }
+
+    private sealed class ThrowingModule(int orderID) : GameModule(orderID)
+    {
+        public override void Init()
+        {
+        }
+
+        public override void Release()
+        {
+        }
+
+        public override void Tick(int deltaTimeMS) => throw new InvalidOperationException("module fails");
+    }
+
+    [Fact]
     public void ReleaseStopsAndReleasesEveryModule()
     {
         var m = GameModuleManager.GetInstance();

@@ -7,7 +7,7 @@ public static class EconomyHooks
     /// <summary>The page manager's button sound (set once by the game manager).</summary>
     public static Action<string>? setButtonSound;
 
-    /// <summary>Plays a one-shot sound by resource path.</summary>
+    /// <summary>Plays a one-shot sound by resource path (when empty, the sound manager of the running scenes plays it).</summary>
     public static Action<string>? playSound;
 
     /// <summary>The main page's coin-fly effect.</summary>

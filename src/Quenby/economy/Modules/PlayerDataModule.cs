@@ -4,6 +4,7 @@ using Config;
 using Game.MessageCenter;
 using Quenby.Data;
 using Quenby.Engine;
+using Quenby.Launch;
 using Vantra;
 using MessageBase = Vantra.MessageCenter.Message;
 
@@ -357,14 +358,27 @@ public sealed partial class PlayerDataModule : GameModule
         var reply = (VisitorVisitCDFinshedReply)msg;
         var d = Zoo.GetLittleZooModuleData(reply.littleZooID);
         var price = LittleZooModule.GetLittleZooPrice(reply.littleZooID, d.littleZooTicketsLevel);
-        EconomyHooks.playSound?.Invoke(globalConfig.getInstace().SceneMoneyMusic);
+        PlayMoneySound();
         AddCoin(price);
+    }
+
+    private static void PlayMoneySound()
+    {
+        var path = globalConfig.getInstace().SceneMoneyMusic;
+        if (EconomyHooks.playSound != null)
+        {
+            EconomyHooks.playSound(path);
+        }
+        else
+        {
+            SoundManager.GetInstance()?.PlaySound(path);
+        }
     }
 
     private void OnEntryGateCheckInCDFinshedReply(MessageBase msg)
     {
         var price = EntryGateModule.GetEntryPrice(-1);
-        EconomyHooks.playSound?.Invoke(globalConfig.getInstace().SceneMoneyMusic);
+        PlayMoneySound();
         AddCoin(price);
     }
 
