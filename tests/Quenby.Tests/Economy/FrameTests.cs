@@ -291,6 +291,32 @@ public class FrameTests : IDisposable
     }
 
     [Fact]
+    public void SteadyFramesDoNotAllocate()
+    {
+        var page = new ProbePage { name = "UIPageA" };
+        gm.AddPageToTick(page);
+        LoadZoo();
+        BroadcastNum.Send((int)GameMessageDefine.AddBuff, 14, 0f, BigInteger.Zero);
+        host.RunFrames(10, 16);
+        page.journal.Capacity = 1000;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100, 16);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The page's own journal writes strings; everything else (bus, modules, buff fold) must not allocate.
+        page.journal.Clear();
+        var pageBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            page.Tick(16);
+        }
+
+        pageBytes = GC.GetAllocatedBytesForCurrentThread() - pageBytes;
+        Assert.True(bytes <= pageBytes + 1024, $"{bytes} bytes in 100 frames, {pageBytes} of them the page's");
+    }
+
+    [Fact]
     public void UnhandledIdsAreDroppedSilently()
     {
         using var logs = new LogCapture();
