@@ -247,6 +247,12 @@ public sealed partial class PlayerDataModule : GameModule
         var req = (SetValueOfPlayerData)msg;
         var zoo = Zoo;
         var ids = EconomyData.Global.logicTableEntryGate!.sortGateIDs;
+        if (zoo.entryGateList.Count == 0)
+        {
+            Log.Error("售票口开启: the record holds no open gate");
+            return;
+        }
+
         var lastOpen = zoo.entryGateList[Math.Clamp(zoo.numEntryGate, 1, zoo.entryGateList.Count) - 1].entryID;
         var a = ids.IndexOf(lastOpen);
         if (a < 0 || a >= ids.Count - 1)
