@@ -22,9 +22,9 @@ public class I18N
     /// with an error line.</summary>
     public void Init()
     {
-        if (LoadingMgrSettings.UsedLanguage)
+        if (LoadingMgrSettings.isUsedlanguage)
         {
-            SystemLanguage forced = LoadingMgrSettings.ForcedLanguage;
+            SystemLanguage forced = LoadingMgrSettings.language;
             currLanguage = forced == SystemLanguage.Chinese ? SystemLanguage.ChineseSimplified : forced;
             return;
         }

@@ -1,10 +1,8 @@
-using Quenby.Engine;
-using Quenby.Launch;
-
 namespace Quenby.Data;
 
-/// <summary>The launch settings that the data code reads. They come from the application root
-/// (<see cref="LoadingMgr"/>) when one is in the running scenes; without one (tests, tools) from the fields below.</summary>
+/// <summary>The launch settings that the data code reads. The application root (<c>LoadingMgr</c>) copies its
+/// own settings here when it wakes, before the global data hub is built; without one (tests, tools) they keep the
+/// values below.</summary>
 public static class LoadingMgrSettings
 {
     /// <summary>On: the stored player record is used. Off: the record (and its backup) is deleted when it is
@@ -14,22 +12,14 @@ public static class LoadingMgrSettings
     /// <summary>Use <see cref="language"/> instead of the device language.</summary>
     public static bool isUsedlanguage;
 
-    /// <summary>The forced language: a locale name ("de_DE", "zh") or a language name ("German").</summary>
-    public static string language = "zh_CN";
-
-    public static bool UsedData => Root()?.isUsedData ?? isUsedData;
-
-    public static bool UsedLanguage => Root()?.isUsedlanguage ?? isUsedlanguage;
-
-    public static SystemLanguage ForcedLanguage => SystemLanguages.Parse(Root()?.language ?? language);
+    /// <summary>The forced language, read when <see cref="isUsedlanguage"/> is set.</summary>
+    public static SystemLanguage language = SystemLanguage.English;
 
     /// <summary>Back to the values of a fresh process.</summary>
     public static void Reset()
     {
         isUsedData = true;
         isUsedlanguage = false;
-        language = "zh_CN";
+        language = SystemLanguage.English;
     }
-
-    private static LoadingMgr? Root() => GameObject.FindObjectOfType<LoadingMgr>();
 }

@@ -70,18 +70,6 @@ public static class SystemLanguages
         ["vi"] = SystemLanguage.Vietnamese,
     };
 
-    /// <summary>A language given by name ("German", "ChineseSimplified") or by locale ("de_DE", "zh").</summary>
-    public static SystemLanguage Parse(string? text)
-    {
-        string t = text?.Trim() ?? string.Empty;
-        if (t.Length > 3 && t.All(char.IsAsciiLetter) && Enum.TryParse(t, ignoreCase: true, out SystemLanguage named))
-        {
-            return named;
-        }
-
-        return FromLocale(t);
-    }
-
     /// <summary>The language of a locale name as the engine reports it ("fr_FR", "zh_TW", "zh_Hant_HK", "de").
     /// Chinese with a traditional region or script is Chinese Traditional, with a simplified one Chinese Simplified,
     /// without either plain Chinese.</summary>

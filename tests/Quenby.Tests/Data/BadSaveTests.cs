@@ -193,6 +193,20 @@ public class BadSaveTests
     }
 
     [Fact]
+    public void ARecordWithoutAZooNeverReplacesTheSavedGame()
+    {
+        using var world = new DataWorld();
+        (_, string newer) = TwoSaves(world);
+        using var log = new LogCapture();
+
+        PlayerData.Save(new PlayerData());
+
+        Assert.Equal(newer, world.Stored());
+        Assert.Equal(newer, world.Stored(PlayerData.BackupKey));
+        Assert.Contains(log.At(LogLevel.Error), l => l.StartsWith("PlayerData: a record without a zoo is not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void CopiesOfDifferentUnreadableTextsAreAllKept()
     {
         using var world = new DataWorld();
@@ -225,19 +239,35 @@ public class BadSaveTests
         Assert.Equal(newer, world.Stored(PlayerData.BackupKey));
     }
 
-    [Fact]
-    public void ASaveThatDoesNotReadBackCleanlyLeavesTheBackupAlone()
+    [Theory]
+    [InlineData("level", "\"entryTicketsLevel\":99999")]
+    [InlineData("not a number", "\"buffVisitCDVal\":\"NaN\"")]
+    public void ASaveThatDoesNotReadBackCleanlyLeavesTheBackupAlone(string fault, string written)
     {
         using var world = new DataWorld();
         (_, string newer) = TwoSaves(world);
-        world.Zoo.entryTicketsLevel = 99999;
+        if (fault == "level")
+        {
+            world.Zoo.entryTicketsLevel = 99999;
+        }
+        else
+        {
+            world.Zoo.buffVisitCDVal = float.NaN;
+        }
+
         using var log = new LogCapture();
 
         PlayerData.Save(world.Record);
 
-        Assert.Contains("\"entryTicketsLevel\":99999", world.Stored(), StringComparison.Ordinal);
+        Assert.Contains(written, world.Stored(), StringComparison.Ordinal);
         Assert.Equal(newer, world.Stored(PlayerData.BackupKey));
         Assert.Contains(log.At(LogLevel.Error), l => l.Contains("the backup keeps the last good save", StringComparison.Ordinal));
+
+        world.Restart();
+        // The next start mends the value and keeps the rest.
+        Assert.Equal(fault == "level" ? (2000, -1f) : (1, -1f), (world.Zoo.entryTicketsLevel, world.Zoo.buffVisitCDVal));
+        Assert.Equal("777", world.Zoo.coin);
+        Assert.True(Prefs.HasKey(PlayerData.UnreadableKey));
     }
 
     [Fact]
@@ -258,19 +288,5 @@ public class BadSaveTests
         Assert.Equal("1000", record.playerZoo!.coin);
         Assert.Equal("kept bad", world.Stored(PlayerData.UnreadableKey));
         Assert.DoesNotContain("\"coin\":\"777\"", world.Stored(PlayerData.BackupKey), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void TheApplicationRootsSwitchIsWhatCounts()
-    {
-        using var world = new DataWorld();
-        TwoSaves(world);
-        world.Restart();
-        var root = new GameObject("LoadingMgr").AddComponent<Quenby.Launch.LoadingMgr>();
-        Assert.True(root.isUsedData);
-        root.isUsedData = false;
-
-        Assert.Equal("1000", world.Zoo.coin);
-        Assert.True(world.Record.isFirst);
     }
 }

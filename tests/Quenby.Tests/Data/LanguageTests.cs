@@ -43,19 +43,17 @@ public class LanguageTests
     }
 
     [Theory]
-    [InlineData("de_DE", "de_DE")]
-    [InlineData("German", "de_DE")]
-    [InlineData("fr_FR", "fr_FR")]
-    [InlineData("ja_JP", "jpn_JPN")]
-    [InlineData("ko_KR", "kr_KR")]
-    [InlineData("ru", "ru_RU")]
-    [InlineData("zh", "zh_CN")]
-    [InlineData("Chinese", "zh_CN")]
-    [InlineData("zh_TW", "zh_TW")]
-    [InlineData("es_ES", "en_US")]
-    [InlineData("Spanish", "en_US")]
-    [InlineData("it_IT", "en_US")]
-    public void AForcedLanguageIsUsedAsItIs(string forced, string column)
+    [InlineData(SystemLanguage.German, "de_DE")]
+    [InlineData(SystemLanguage.French, "fr_FR")]
+    [InlineData(SystemLanguage.Japanese, "jpn_JPN")]
+    [InlineData(SystemLanguage.Korean, "kr_KR")]
+    [InlineData(SystemLanguage.Russian, "ru_RU")]
+    [InlineData(SystemLanguage.Chinese, "zh_CN")]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh_CN")]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh_TW")]
+    [InlineData(SystemLanguage.Spanish, "en_US")]
+    [InlineData(SystemLanguage.Italian, "en_US")]
+    public void AForcedLanguageIsUsedAsItIs(SystemLanguage forced, string column)
     {
         using var world = new DataWorld("zh_CN");
         TranslateTable();
@@ -68,11 +66,11 @@ public class LanguageTests
     }
 
     [Theory]
-    [InlineData("de_DE", "empty")]
-    [InlineData("zh_TW", "empty")]
-    [InlineData("zh_CN", "空")]
-    [InlineData("en_US", "empty")]
-    public void AnEmptyCellShowsTheEnglishText(string forced, string text)
+    [InlineData(SystemLanguage.German, "empty")]
+    [InlineData(SystemLanguage.ChineseTraditional, "empty")]
+    [InlineData(SystemLanguage.ChineseSimplified, "空")]
+    [InlineData(SystemLanguage.English, "empty")]
+    public void AnEmptyCellShowsTheEnglishText(SystemLanguage forced, string text)
     {
         using var world = new DataWorld();
         TranslateTable();
@@ -84,20 +82,7 @@ public class LanguageTests
         Assert.Equal(text, i18n.GetL10N("blank"));
         Assert.Equal(text, i18n.GetL10N("blank"));
         int warnings = log.At(LogLevel.Warning).Count(l => l.StartsWith("Ovix i18n ", StringComparison.Ordinal) && l.Contains("\"blank\"", StringComparison.Ordinal));
-        Assert.Equal(text == "empty" && forced != "en_US" ? 1 : 0, warnings);
-    }
-
-    [Fact]
-    public void TheApplicationRootsLanguageSettingsWin()
-    {
-        using var world = new DataWorld("zh_CN");
-        TranslateTable();
-        LoadingMgrSettings.isUsedlanguage = false;
-        var root = new GameObject("LoadingMgr").AddComponent<Quenby.Launch.LoadingMgr>();
-        root.isUsedlanguage = true;
-        root.language = "ru_RU";
-
-        Assert.Equal("ru_RU", world.Hub.i18n!.GetL10N("hello"));
+        Assert.Equal(text == "empty" && forced != SystemLanguage.English ? 1 : 0, warnings);
     }
 
     [Fact]
