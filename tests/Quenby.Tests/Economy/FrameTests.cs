@@ -180,7 +180,10 @@ public class FrameTests : IDisposable
         Assert.False(GameModuleManager.GetInstance().tickObj.isRunning);
         Assert.True(gm.tickObj.isRunning);
         Assert.Same(gm, GameManager.GetInstance());
-        Assert.Equal("music/button", EconomyHooks.buttonSound);
+        var sounds = new List<string>();
+        Quenby.UI.PageMgr.playSound = sounds.Add;
+        Quenby.UI.PageMgr.PlayButtonSound();
+        Assert.Equal(new[] { "music/button" }, sounds);
 
         Assert.False(LoadingMgrState.isRunning);
         host.Step();

@@ -5,6 +5,7 @@ using Game.MessageCenter;
 using Quenby.Data;
 using Quenby.Engine;
 using Quenby.Launch;
+using Quenby.UI;
 using Vantra;
 using MessageBase = Vantra.MessageCenter.Message;
 
@@ -440,7 +441,14 @@ public sealed partial class PlayerDataModule : GameModule
         if (type == 1)
         {
             MessageInt.Send((int)GameMessageDefine.GetItem, reward);
-            EconomyHooks.moneyEffect?.Invoke();
+            if (EconomyHooks.moneyEffect != null)
+            {
+                EconomyHooks.moneyEffect();
+            }
+            else
+            {
+                PageMgr.GetPage<UIMainPage>()?.OnMoneyEffect();
+            }
         }
         else if (type == 2 && littleZooID > 0)
         {
