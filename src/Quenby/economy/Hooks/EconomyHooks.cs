@@ -1,7 +1,7 @@
 namespace Quenby.Economy;
 
-/// <summary>Services of the launch and interface layers that the economy calls. Each stays empty
-/// until its owner plugs itself in, and an empty hook is simply skipped.</summary>
+/// <summary>Services of other layers that the economy calls and that are not built yet (or are swapped in tests).
+/// An empty hook falls back to the service named in its comment, or is skipped.</summary>
 public static class EconomyHooks
 {
     /// <summary>Plays a one-shot sound by resource path (when empty, the sound manager of the running scenes plays it).</summary>
