@@ -127,7 +127,7 @@ public static class Animals
             m.Part(n, Mesh.Cylinder, new V3(x, s.Legs / 2 + 0.05f, z * s.Length), new V3(s.Body * 0.28f, s.Legs + 0.1f, s.Body * 0.28f), body.Darker(0.15f));
         }
 
-        m.Part("tail", Mesh.Cylinder, new V3(0f, top - s.Body * 0.3f, -s.Length / 2 - 0.3f), new V3(0.18f, 1.0f, 0.18f), body.Darker(0.1f), new V3(-60f, 0f, 0f));
+        m.Part("tail", Mesh.Cylinder, new V3(0f, top - s.Body * 0.3f, -s.Length / 2 - 0.3f), new V3(0.18f, 1.0f, 0.18f), body.Darker(0.1f), new V3(60f, 0f, 0f));
         var neck = new V3(0f, top - s.Body * 0.15f, s.Length / 2 - s.Head * 0.2f);
         Node head = m.Group("head", 0f, top + s.Head * 0.1f, s.Length / 2 + s.Head * 0.25f);
         head.Part("skull", Mesh.Sphere, V3.Zero, V3.All(s.Head), body.Lighter(0.05f))

@@ -71,7 +71,7 @@ public static class AssetGenerator
             {
                 1 or 6 => Vehicles.Car(file, carIndex++, g.CarWalk),
                 2 => People.Visitor(file, Number(file) - 1, visitorClips, g.VisitorIdle),
-                3 => Buildings.Enclosure(file, EnclosureStage(int.Parse(key, System.Globalization.CultureInfo.InvariantCulture)), Habitat(file), g.BuildClickAnim),
+                3 => Buildings.Enclosure(file, EnclosureStage(int.Parse(key, System.Globalization.CultureInfo.InvariantCulture)), Habitat(file), g.BuildClickAnim, FileName(g.GuideBuild)),
                 4 => Animals.Animal(file, AnimalGrade(int.Parse(key, System.Globalization.CultureInfo.InvariantCulture)), animalClips, g.AnimalIdle),
                 5 => ZooPart(int.Parse(key, System.Globalization.CultureInfo.InvariantCulture), file, g),
                 7 => Effects.DisplayStand(file, g.AnimalIdle),
@@ -127,7 +127,7 @@ public static class AssetGenerator
 
         if (file == FileName(g.VisitSeatCDGameObject))
         {
-            return Effects.ProgressWidget(file, ProgressTextNode, ProgressImageNode);
+            return Effects.ProgressWidget(file, ProgressTextNode, ProgressImageNode, g.VisitSeatCDScale);
         }
 
         if (file == FileName(g.SceneFlutterTextGameObject))

@@ -17,11 +17,14 @@ public static class Buildings
     private static readonly string[] StageFence = { "#9a6a3a", "#9a9a92", "#4a78b0", "#b87a3a", "#e8c040" };
 
     /// <summary>An enclosure at one stage (0: the closed look). <paramref name="ground"/> tints the floor by habitat.</summary>
-    public static Node Enclosure(string name, int stage, Rgb ground, string clickClip)
+    public static Node Enclosure(string name, int stage, Rgb ground, string clickClip, string guideNode)
     {
         var root = new Node(name);
         // The tap target: the root is renamed to the enclosure id when placed.
         root.Box(new V3(0f, 2f, 0f), new V3(EnclosureHalf * 2, 4f, EnclosureHalf * 2));
+
+        // An empty anchor for the tutorial's pointing hand.
+        root.Group(guideNode, 0f, 4f, 0f);
         Node look = root.Group(AnimationNode);
         look.Animation(clickClip, false, new Clip(clickClip, 0.5f, "Once", "Pulse", 0.12f, string.Empty));
 

@@ -71,9 +71,9 @@ public static class Effects
     {
         var root = new Node(name);
         Node mark = root.Group("mark");
-        mark.Part("bar", Mesh.Cube, new V3(0f, 2.2f, 0f), new V3(0.8f, 2.4f, 0.8f), Rgb.Hex("#f03c3c"))
-            .Part("dot", Mesh.Sphere, new V3(0f, 0.4f, 0f), V3.All(0.9f), Rgb.Hex("#f03c3c"))
-            .Part("glow", Mesh.Sphere, new V3(0f, 1.6f, 0f), new V3(2f, 4f, 2f), Rgb.Hex("#ffe0a0"));
+        mark.Part("bar", Mesh.Cube, new V3(0f, 3.6f, 0f), new V3(1.4f, 4f, 1.4f), Rgb.Hex("#f03c3c"))
+            .Part("dot", Mesh.Sphere, new V3(0f, 0.8f, 0f), V3.All(1.6f), Rgb.Hex("#f03c3c"))
+            .Part("rim", Mesh.Cube, new V3(0f, 3.6f, 0f), new V3(1.6f, 4.2f, 1.2f), Rgb.Hex("#ffffff"));
         root.Animation(idleClip, true, new Clip(idleClip, 1f, "Loop", "Bob", 0.8f, "mark"));
         return root;
     }
@@ -85,19 +85,21 @@ public static class Effects
         Node bubble = root.Group("bubble", 0f, 0.55f, 0f);
         bubble.Part("cloud", Mesh.Sphere, V3.Zero, new V3(0.34f, 0.26f, 0.1f), Rgb.Hex("#ffffff"))
             .Part("tail", Mesh.Cube, new V3(-0.08f, -0.13f, 0f), new V3(0.07f, 0.07f, 0.06f), Rgb.Hex("#ffffff"), new V3(0f, 0f, 45f))
-            .Part("mark_a", Mesh.Cube, new V3(0f, 0f, 0.05f), new V3(0.16f, 0.04f, 0.02f), Rgb.Hex("#e02020"), new V3(0f, 0f, 45f))
-            .Part("mark_b", Mesh.Cube, new V3(0f, 0f, 0.05f), new V3(0.16f, 0.04f, 0.02f), Rgb.Hex("#e02020"), new V3(0f, 0f, -45f));
+            .Part("mark_a", Mesh.Cube, V3.Zero, new V3(0.16f, 0.04f, 0.12f), Rgb.Hex("#e02020"), new V3(0f, 0f, 45f))
+            .Part("mark_b", Mesh.Cube, V3.Zero, new V3(0.16f, 0.04f, 0.12f), Rgb.Hex("#e02020"), new V3(0f, 0f, -45f));
         return root;
     }
 
-    /// <summary>The progress widget over a seat or gate. "Text_UI" is scaled by the game to interface units (0.04), so
-    /// its parts are sized in interface pixels; "Text_UI/Image_Skill" is the filling bar.</summary>
-    public static Node ProgressWidget(string name, string textNode, string imageNode)
+    /// <summary>The progress widget over a seat or gate. "Text_UI" stands in interface units (the game scales it to 0.04
+    /// as well), so its parts are sized in interface pixels; "Text_UI/Image_Skill" is the filling bar.</summary>
+    public static Node ProgressWidget(string name, string textNode, string imageNode, float interfaceScale)
     {
         var root = new Node(name);
         Node text = root.Group(textNode, 0f, 2.5f, 0f);
+        text.Scale = V3.All(interfaceScale);
+        // The bar is thicker than its frame, so it shows from either side.
         text.Part("Bg", Mesh.Cube, V3.Zero, new V3(110f, 22f, 2f), Rgb.Hex("#303030"))
-            .Part(imageNode, Mesh.Cube, new V3(0f, 0f, 1.5f), new V3(100f, 14f, 2f), Rgb.Hex("#50d050"));
+            .Part(imageNode, Mesh.Cube, V3.Zero, new V3(100f, 14f, 4f), Rgb.Hex("#50d050"));
         return root;
     }
 

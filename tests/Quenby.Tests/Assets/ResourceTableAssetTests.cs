@@ -51,6 +51,9 @@ public sealed class ResourceTableAssetTests : IDisposable
                 Assert.NotNull(t.GetComponent<BoxCollider>());
                 Animation build = Assert.Single(AssetProbe.All<Animation>(t));
                 Assert.NotNull(build.GetClip(g.BuildClickAnim));
+                // The tutorial's highlight node of an enclosure ("LittleZoo/<id>/effect_node") is an empty anchor.
+                Transform? guide = t.transform.Find(g.GuideBuild.Split('/', 3)[2]);
+                Assert.True(guide is { childCount: 0 }, $"{row.prefabpath} has no empty '{g.GuideBuild}' anchor");
                 if (AssetProbe.ClosedLooks().Contains(key))
                 {
                     Assert.NotNull(t.transform.Find(AssetProbe.CloseNodePath));
