@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quenby.Economy;
+
+/// <summary>The powers of 107 and 100 behind every price, kept once computed. A cached power is the same
+/// exact integer as a fresh one; the cache only saves the work. Powers are built from the next lower cached one.</summary>
+public static class BigPow
+{
+    /// <summary>107 and 100 as the price formulas read them.</summary>
+    public static readonly BigInteger Big107 = BigInteger.Parse("107", CultureInfo.InvariantCulture);
+    public static readonly BigInteger Big100 = BigInteger.Parse("100", CultureInfo.InvariantCulture);
+
+    /// <summary>Exponents above this are computed without being kept (no level reaches them).</summary>
+    public const int MaxCachedExponent = 16384;
+
+    private static readonly PowerTable pow107 = new(Big107);
+    private static readonly PowerTable pow100 = new(Big100);
+    private static readonly Dictionary<int, BigInteger> ratio = new();
+
+    /// <summary>107^n (1 for n &lt;= 0).</summary>
+    public static BigInteger Pow107(int n) => pow107.Get(n);
+
+    /// <summary>100^n (1 for n &lt;= 0).</summary>
+    public static BigInteger Pow100(int n) => pow100.Get(n);
+
+    /// <summary>107^n / 100^n, truncated (1 for n &lt;= 0).</summary>
+    public static BigInteger Ratio(int n)
+    {
+        if (n <= 0)
+        {
+            return BigInteger.One;
+        }
+
+        if (ratio.TryGetValue(n, out var r))
+        {
+            return r;
+        }
+
+        r = BigInteger.Divide(Pow107(n), Pow100(n));
+        if (n <= MaxCachedExponent)
+        {
+            ratio[n] = r;
+        }
+
+        return r;
+    }
+
+    /// <summary>Forgets every kept power (tests use it to compare cold and warm results).</summary>
+    public static void Clear()
+    {
+        pow107.Clear();
+        pow100.Clear();
+        ratio.Clear();
+    }
+
+    private sealed class PowerTable
+    {
+        private readonly BigInteger b;
+        private readonly Dictionary<int, BigInteger> known = new();
+        private readonly SortedSet<int> exponents = new();
+
+        public PowerTable(BigInteger b)
+        {
+            this.b = b;
+        }
+
+        public BigInteger Get(int n)
+        {
+            if (n <= 0)
+            {
+                return BigInteger.One;
+            }
+
+            if (known.TryGetValue(n, out var v))
+            {
+                return v;
+            }
+
+            if (n > MaxCachedExponent)
+            {
+                return BigInteger.Pow(b, n);
+            }
+
+            // Start from the largest kept power below n: b^n = b^k * b^(n-k).
+            var view = exponents.GetViewBetween(1, n - 1);
+            var k = view.Count > 0 ? view.Max : 0;
+            v = k > 0 ? known[k] * BigInteger.Pow(b, n - k) : BigInteger.Pow(b, n);
+            known[n] = v;
+            exponents.Add(n);
+            return v;
+        }
+
+        public void Clear()
+        {
+            known.Clear();
+            exponents.Clear();
+        }
+    }
+}
