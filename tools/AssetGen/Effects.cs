@@ -115,15 +115,16 @@ public static class Effects
         return root;
     }
 
-    /// <summary>The animal display stand: a turning "Plane" for the animal and the clip the display plays.</summary>
+    /// <summary>The animal display stand: a "Plane" (a direct child, which the display camera looks at), a mount for the
+    /// animal, and the idle clip the display plays.</summary>
     public static Node DisplayStand(string name, string idleClip)
     {
         var root = new Node(name);
-        Node stand = root.Group("stand");
-        stand.Part("Plane", Mesh.Cylinder, new V3(0f, 0.2f, 0f), new V3(8f, 0.4f, 8f), Rgb.Hex("#e8dcc0"))
+        root.Part("Plane", Mesh.Cylinder, new V3(0f, 0.2f, 0f), new V3(8f, 0.4f, 8f), Rgb.Hex("#e8dcc0"))
             .Part("rim", Mesh.Cylinder, new V3(0f, 0.1f, 0f), new V3(8.6f, 0.2f, 8.6f), Rgb.Hex("#c8843c"));
-        root.Group("AnimalPos", 0f, 0.4f, 0f);
-        root.Animation(idleClip, true, new Clip(idleClip, 3f, "Loop", "Breathe", 0.03f, "stand"));
+        Node mount = root.Group("AnimalPos", 0f, 0.4f, 0f);
+        mount.Part("spot", Mesh.Cylinder, V3.Zero, new V3(3f, 0.05f, 3f), Rgb.Hex("#f4ecd8"));
+        root.Animation(idleClip, true, new Clip(idleClip, 3f, "Loop", "Breathe", 0.03f, "AnimalPos"));
         return root;
     }
 

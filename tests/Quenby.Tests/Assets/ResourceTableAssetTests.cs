@@ -79,7 +79,8 @@ public sealed class ResourceTableAssetTests : IDisposable
 
                 break;
             case 7:
-                Assert.NotNull(AssetProbe.Walk(t.transform).FirstOrDefault(n => n.gameObject.name == "Plane"));
+                // The display camera looks at its direct child "Plane".
+                Assert.NotNull(t.transform.Find("Plane"));
                 Assert.NotNull(Assert.Single(AssetProbe.All<Animation>(t)).GetClip(g.AnimalIdle));
                 break;
             case 9:
