@@ -71,7 +71,8 @@ public static class Animals
         (string code, char variant) = Parse(name);
         Species sp = ByCode[code];
         grade = Math.Clamp(grade, 1, 5);
-        float size = 0.9f + 0.1f * grade;
+        // The species' own proportions, enlarged to read well in a 36-unit enclosure; each grade adds a tenth.
+        float size = 1.5f * (0.9f + 0.1f * grade);
         Rgb body = Shade(Rgb.Hex(sp.Colour), variant);
 
         var root = new Node(name);

@@ -34,7 +34,7 @@ public static class Buildings
 
         Rgb fence = stage == 0 ? Rgb.Hex("#7a7a74") : Rgb.Hex(StageFence[stage - 1]);
         float height = stage == 0 ? 1.0f : 1.2f + stage * 0.35f;
-        int posts = stage == 0 ? 4 : 4 + stage * 2;
+        int posts = stage == 0 ? 3 : 3 + stage;
         AddFence(look, side, height, posts, fence, stage >= 3 ? fence.Lighter(0.35f) : fence.Darker(0.15f));
 
         if (stage == 0)
@@ -113,7 +113,6 @@ public static class Buildings
         var root = new Node(name);
         float centreX = 26.5f - length / 2;
         root.Part("ground", Mesh.Plane, new V3(centreX, 0f, 5f), new V3(length, 1f, width), grass)
-            .Part("road", Mesh.Plane, new V3(centreX, 0.02f, 5f), new V3(length, 1f, 6f), Rgb.Hex("#c8b48a"))
             .Part("edge_north", Mesh.Cube, new V3(centreX, 0.4f, 5f + width / 2), new V3(length, 0.8f, 1f), grass.Darker(0.3f))
             .Part("edge_south", Mesh.Cube, new V3(centreX, 0.4f, 5f - width / 2), new V3(length, 0.8f, 1f), grass.Darker(0.3f));
         var rnd = new Lcg(1000 + index);
