@@ -135,9 +135,9 @@ public static class AssetGenerator
             return Effects.FlutterText(file, FlutterTextNode, FlutterState);
         }
 
-        if (Effects.ByName.TryGetValue(file, out Effects.Spec? spec))
+        if (Effects.ByName.TryGetValue(file, out Effects.Recipe? recipe))
         {
-            return Effects.Particle(file, spec, g.AnimalIdle);
+            return Effects.Particle(file, recipe, g.AnimalIdle);
         }
 
         throw new InvalidOperationException($"no stand-in is designed for the template '{file}'");

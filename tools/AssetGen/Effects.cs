@@ -12,10 +12,10 @@ public static class Effects
         Once,
     }
 
-    public sealed record Spec(string Colour, float Rate, float Lifetime, float Speed, float Size, float Duration, Start Start, string? Marker = null);
+    public sealed record Recipe(string Colour, float Rate, float Lifetime, float Speed, float Size, float Duration, Start Start, string? Marker = null);
 
     /// <summary>The effects by file name.</summary>
-    public static readonly Dictionary<string, Spec> ByName = new(StringComparer.Ordinal)
+    public static readonly Dictionary<string, Recipe> ByName = new(StringComparer.Ordinal)
     {
         // A visitor taking a photo: white flashes over the head.
         ["Fx_Camera"] = new("#ffffff", 10f, 0.3f, 3f, 0.35f, 1f, Start.Placed, "camera"),
@@ -40,20 +40,20 @@ public static class Effects
         ["Fx_Ui_NumberUp"] = new("#7cf07c", 20f, 0.6f, 3f, 0.25f, 0.5f, Start.Once),
     };
 
-    public static Node Particle(string name, Spec spec, string idleClip)
+    public static Node Particle(string name, Recipe recipe, string idleClip)
     {
         var root = new Node(name);
-        root.Particles(spec.Start != Start.Played, spec.Start == Start.Placed, spec.Duration, spec.Rate, spec.Lifetime, spec.Speed, spec.Size, Rgb.Hex(spec.Colour));
-        switch (spec.Marker)
+        root.Particles(recipe.Start != Start.Played, recipe.Start == Start.Placed, recipe.Duration, recipe.Rate, recipe.Lifetime, recipe.Speed, recipe.Size, Rgb.Hex(recipe.Colour));
+        switch (recipe.Marker)
         {
             case "camera":
                 root.Part("camera", Mesh.Cube, new V3(0f, 0f, 0f), new V3(0.8f, 0.55f, 0.4f), Rgb.Hex("#303030"))
                     .Part("lens", Mesh.Cylinder, new V3(0f, 0f, 0.3f), new V3(0.35f, 0.25f, 0.35f), Rgb.Hex("#80c0f0"), new V3(90f, 0f, 0f));
                 break;
             case "heart":
-                root.Part("heart_l", Mesh.Sphere, new V3(-0.2f, 0.1f, 0f), V3.All(0.45f), Rgb.Hex(spec.Colour))
-                    .Part("heart_r", Mesh.Sphere, new V3(0.2f, 0.1f, 0f), V3.All(0.45f), Rgb.Hex(spec.Colour))
-                    .Part("heart_tip", Mesh.Cube, new V3(0f, -0.15f, 0f), V3.All(0.45f), Rgb.Hex(spec.Colour), new V3(0f, 0f, 45f));
+                root.Part("heart_l", Mesh.Sphere, new V3(-0.2f, 0.1f, 0f), V3.All(0.45f), Rgb.Hex(recipe.Colour))
+                    .Part("heart_r", Mesh.Sphere, new V3(0.2f, 0.1f, 0f), V3.All(0.45f), Rgb.Hex(recipe.Colour))
+                    .Part("heart_tip", Mesh.Cube, new V3(0f, -0.15f, 0f), V3.All(0.45f), Rgb.Hex(recipe.Colour), new V3(0f, 0f, 45f));
                 break;
             case "hand":
                 Node hand = root.Group("hand");
