@@ -4,20 +4,30 @@ namespace Quenby.Bench;
 /// Each prints figures; none asserts a time.</summary>
 public static class Program
 {
+    private static readonly (string name, string help, Func<string[], int> run)[] Commands =
+    {
+        ("engine", "frames per second of the headless host, empty and with 2000 ticking components", static a => { EngineBench.Run(a); return 0; }),
+        ("bus", "messages per second through the message bus against a plain queue", static a => { BusBench.Run(a); return 0; }),
+        ("tables", "cold build time of every design table and globalConfig", static a => TablesBench.Run(a[1..])),
+    };
+
     public static int Main(string[] args)
     {
         string command = args.Length > 0 ? args[0] : "help";
-        switch (command)
+        foreach (var (name, _, run) in Commands)
         {
-            case "engine":
-                EngineBench.Run(args);
-                return 0;
-            case "bus": BusBench.Run(args); return 0;
-            case "tables":
-                return TablesBench.Run(args[1..]);
-            default:
-                Console.WriteLine("commands: engine, bus, tables");
-                return command == "help" ? 0 : 2;
+            if (name == command)
+            {
+                return run(args);
+            }
         }
+
+        Console.WriteLine("usage: Quenby.Bench COMMAND");
+        foreach (var (name, help, _) in Commands)
+        {
+            Console.WriteLine($"  {name,-8} {help}");
+        }
+
+        return command == "help" ? 0 : 2;
     }
 }

@@ -43,6 +43,8 @@ public sealed class DesktopHost : Host
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         renderer = new Renderer();
+        RaylibAudio? audio = RaylibAudio.TryOpen();
+        Audio.Backend = audio;
         int fps = Application.targetFrameRate;
         try
         {
@@ -72,6 +74,8 @@ public sealed class DesktopHost : Host
         }
         finally
         {
+            Audio.Backend = null;
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -109,7 +113,9 @@ public sealed class DesktopHost : Host
         buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        SetPointer(Raylib.GetMousePosition(), buttons, Raylib.GetMouseWheelMove());
+        Vector2 mouse = Raylib.GetMousePosition();
+        // Raylib counts from the top left; the engine's screen points count from the bottom left.
+        SetPointer(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y), buttons, Raylib.GetMouseWheelMove());
         keys.Clear();
         AddKey(KeyboardKey.Escape, KeyCode.Escape);
         AddKey(KeyboardKey.Space, KeyCode.Space);

@@ -128,9 +128,30 @@ void main()
             Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
         }
 
+        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
+        {
+            DrawParticles(ps);
+        }
+
         for (int i = 0; i < t.childCount; i++)
         {
             DrawTree(t.GetChild(i).gameObject, world);
+        }
+    }
+
+    private readonly Vector3[] particlePositions = new Vector3[ParticleSystem.MaxParticles];
+    private readonly float[] particleAges = new float[ParticleSystem.MaxParticles];
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        int n = ps.GetParticles(particlePositions, particleAges);
+        for (int i = 0; i < n; i++)
+        {
+            float size = ps.size * (1f - 0.5f * particleAges[i]);
+            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particlePositions[i]);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(ps.color.WithAlpha(1f - particleAges[i] * 0.7f));
+            Raylib.DrawMesh(meshes[(int)PrimitiveMesh.Sphere], material, Matrix4x4.Transpose(m * Mirror));
         }
     }
 

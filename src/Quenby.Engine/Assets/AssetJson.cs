@@ -86,6 +86,9 @@ public static class AssetJson
                 case "name":
                     go.name = p.Value.GetString() ?? string.Empty;
                     break;
+                case "layer":
+                    go.layer = p.Value.GetInt32();
+                    break;
                 case "active":
                     go.activeFlag = p.Value.GetBoolean();
                     break;

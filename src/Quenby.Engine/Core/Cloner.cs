@@ -37,7 +37,7 @@ internal static class Cloner
 
     private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var dst = new GameObject(src.name, null) { activeFlag = src.activeFlag };
+        var dst = new GameObject(src.name, null) { activeFlag = src.activeFlag, layer = src.layer };
         Transform st = src.transform;
         Transform dt = dst.transform;
         dt.localPosition = st.localPosition;
@@ -125,6 +125,13 @@ internal static class Cloner
         }
 
         Type type = value.GetType();
+        if (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(Dictionary<,>) || type.GetGenericTypeDefinition() == typeof(HashSet<>)))
+        {
+            // Keyed collections are copied (with their comparer), never shared between an object and its copy.
+            object? comparer = type.GetProperty("Comparer")!.GetValue(value);
+            return Activator.CreateInstance(type, value, comparer);
+        }
+
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             Type element = type.GetGenericArguments()[0];
@@ -142,6 +149,17 @@ internal static class Cloner
         return value;
     }
 
+    private static bool IsCollection(Type t)
+    {
+        if (!t.IsGenericType)
+        {
+            return false;
+        }
+
+        Type d = t.GetGenericTypeDefinition();
+        return d == typeof(List<>) || d == typeof(Dictionary<,>) || d == typeof(HashSet<>);
+    }
+
     private static bool IsSceneRef(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
@@ -152,7 +170,7 @@ internal static class Cloner
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 Type ft = f.FieldType;
-                if (IsSceneRef(ft) || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) || ft == typeof(object))
+                if (IsSceneRef(ft) || ft.IsArray || IsCollection(ft) || ft == typeof(object))
                 {
                     list.Add(f);
                 }

@@ -33,6 +33,9 @@ public sealed class GameObject
 
     public string name { get; set; }
 
+    /// <summary>0 to 31; ray casts skip layer 2 (ignore ray casts) by default.</summary>
+    public int layer { get; set; }
+
     public Transform transform { get; }
 
     public bool activeSelf => activeFlag;

@@ -47,6 +47,8 @@ internal static class World
         scenes.Add(active);
         nextOrder = 0;
         compactBehaviours = false;
+        Collider.ResetAll();
+        Camera.ResetAll();
     }
 
     // ----- registration and activation -----

@@ -64,6 +64,11 @@ public sealed class HeadlessHost : Host
 
     public void SetButton(int button, bool held) => buttons[button] = held;
 
+    private List<Vector2>? fingers;
+
+    /// <summary>Puts these fingers on the screen from the next frame on (pixels from the bottom left); none lifts them all; null goes back to the mouse.</summary>
+    public void SetTouches(params Vector2[]? points) => fingers = points == null ? null : new List<Vector2>(points);
+
     public void Scroll(float delta) => wheel += delta;
 
     public void SetKey(KeyCode key, bool held)
@@ -100,7 +105,14 @@ public sealed class HeadlessHost : Host
 
     protected override void PollInput()
     {
+        Input.SetTouches(fingers);
         Input.SetPointer(pointer, buttons, wheel);
+        if (fingers != null && fingers.Count == 0)
+        {
+            // The lift is reported for one frame; after that the screen is free again.
+            fingers = null;
+        }
+
         Input.SetKeys(keys);
     }
 

@@ -12,6 +12,7 @@ public abstract class Host : IDisposable
         Settings = settings;
         pollInput = PollInput;
         draw = Draw;
+        audioUpdate = static () => Audio.Backend?.Update();
         Current?.Dispose();
         ResetEngine(settings);
         Current = this;
@@ -42,6 +43,7 @@ public abstract class Host : IDisposable
     private bool disposed;
     private readonly Action pollInput;
     private readonly Action draw;
+    private readonly Action audioUpdate;
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
     protected void RunFrame(double deltaSeconds, double realtimeSeconds)
@@ -61,9 +63,15 @@ public abstract class Host : IDisposable
         World.StepOperations();
         World.RunStarts();
         World.RunUpdates();
+        Tweens.TweenRunner.Step(Time.deltaTime);
         World.scheduler.StepFrame();
         World.RunLateUpdates();
         Guard(draw);
+        if (Audio.Backend != null)
+        {
+            Guard(audioUpdate);
+        }
+
         World.scheduler.StepEndOfFrame();
         Delegate[] handlers = endOfFrameList;
         for (int i = 0; i < handlers.Length; i++)
@@ -133,5 +141,7 @@ public abstract class Host : IDisposable
         Prefs.Open(settings.DataDirectory ?? EngineSettings.DefaultDataDirectory());
         Resources.Reset(settings.AssetsDirectory ?? EngineSettings.FindAssetsDirectory());
         SceneManager.Reset();
+        Tweens.TweenRunner.Reset();
+        Audio.Reset();
     }
 }

@@ -33,7 +33,7 @@ public enum TouchPhase
     Canceled,
 }
 
-/// <summary>Input of the current frame, filled by the host before the frame's callbacks. Screen points are pixels from the top left.</summary>
+/// <summary>Input of the current frame, filled by the host before the frame's callbacks. Screen points are pixels from the bottom left.</summary>
 public static class Input
 {
     private static readonly bool[] Held = new bool[3];
@@ -62,8 +62,51 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => KeysHeld.Contains(key);
 
+    private static bool touchOverride;
+    private static readonly List<Touch> PreviousTouches = new();
+
+    /// <summary>Replaces the mouse's finger with these fingers for this frame (a test's multi-touch); null goes back to the mouse.</summary>
+    internal static void SetTouches(IReadOnlyList<Vector2>? fingers)
+    {
+        if (fingers == null)
+        {
+            touchOverride = false;
+            return;
+        }
+
+        touchOverride = true;
+        PreviousTouches.Clear();
+        PreviousTouches.AddRange(Touches);
+        Touches.Clear();
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            bool had = i < PreviousTouches.Count && PreviousTouches[i].phase != TouchPhase.Ended;
+            Vector2 prev = had ? PreviousTouches[i].position : fingers[i];
+            Touches.Add(new Touch
+            {
+                fingerId = i,
+                position = fingers[i],
+                deltaPosition = fingers[i] - prev,
+                phase = !had ? TouchPhase.Began : fingers[i] == prev ? TouchPhase.Stationary : TouchPhase.Moved,
+            });
+        }
+
+        for (int i = fingers.Count; i < PreviousTouches.Count; i++)
+        {
+            if (PreviousTouches[i].phase != TouchPhase.Ended)
+            {
+                Touch ended = PreviousTouches[i];
+                ended.phase = TouchPhase.Ended;
+                ended.deltaPosition = Vector2.Zero;
+                Touches.Add(ended);
+            }
+        }
+    }
+
     internal static void Reset()
     {
+        touchOverride = false;
+        PreviousTouches.Clear();
         Array.Clear(Held);
         Array.Clear(Down);
         Array.Clear(Up);
@@ -86,6 +129,11 @@ public static class Input
             Down[i] = now && !Held[i];
             Up[i] = !now && Held[i];
             Held[i] = now;
+        }
+
+        if (touchOverride)
+        {
+            return;
         }
 
         Touches.Clear();
@@ -131,6 +179,9 @@ public static class Input
 /// <summary>Size of the drawing surface in pixels.</summary>
 public static class Screen
 {
+    /// <summary>Dots per inch of the screen (96 on the desktop).</summary>
+    public static float dpi { get; internal set; } = 96f;
+
     public static int width { get; internal set; } = 540;
 
     public static int height { get; internal set; } = 960;

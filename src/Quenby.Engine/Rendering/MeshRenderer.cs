@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quenby.Engine;
 
 public enum PrimitiveMesh
@@ -18,7 +20,8 @@ public sealed class MeshRenderer : Component
     public bool enabled = true;
 }
 
-/// <summary>A view of the scene. Orthographic size is half the view's height in world units.</summary>
+/// <summary>A view of the scene. Orthographic size is half the view's height in world units; the field of view is vertical, in degrees.
+/// Screen points are pixels from the bottom left of the screen (z: distance in front of the camera).</summary>
 public sealed class Camera : Behaviour
 {
     public bool orthographic = true;
@@ -31,19 +34,19 @@ public sealed class Camera : Behaviour
     public int depth;
 
     private static readonly List<Camera> All = new();
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order);
 
     /// <summary>Enabled cameras in active objects, lowest depth first (drawn first).</summary>
     public static IReadOnlyList<Camera> allCameras
     {
         get
         {
-            All.RemoveAll(static c => !c.IsAlive);
-            All.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
+            All.Sort(ByDepth);
             return All;
         }
     }
 
-    /// <summary>The first enabled camera on an object named "Camera" (or any, when none is so named).</summary>
+    /// <summary>The first enabled camera on an object named "Camera" or "Main Camera", else any enabled camera.</summary>
     public static Camera? main
     {
         get
@@ -63,7 +66,66 @@ public sealed class Camera : Behaviour
         }
     }
 
+    public int pixelWidth => Screen.width;
+
+    public int pixelHeight => Screen.height;
+
+    public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
+
+    /// <summary>The ray from the camera through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector3 screenPoint)
+    {
+        Transform t = transform;
+        float nx = Screen.width > 0 ? screenPoint.X / Screen.width * 2f - 1f : 0f;
+        float ny = Screen.height > 0 ? screenPoint.Y / Screen.height * 2f - 1f : 0f;
+        Vector3 right = t.right;
+        Vector3 up = t.up;
+        Vector3 forward = t.forward;
+        if (orthographic)
+        {
+            float halfH = orthographicSize;
+            float halfW = halfH * aspect;
+            Vector3 origin = t.position + right * (nx * halfW) + up * (ny * halfH);
+            return new Ray(origin, forward);
+        }
+
+        float tan = MathF.Tan(fieldOfView * 0.5f * EngineMath.Deg2Rad);
+        Vector3 dir = forward + right * (nx * tan * aspect) + up * (ny * tan);
+        return new Ray(t.position, dir);
+    }
+
+    public Ray ScreenPointToRay(Vector2 screenPoint) => ScreenPointToRay(new Vector3(screenPoint, 0f));
+
+    /// <summary>The screen point of a world point; z is its distance in front of the camera along its forward.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Transform t = transform;
+        Vector3 v = world - t.position;
+        float x = Vector3.Dot(v, t.right);
+        float y = Vector3.Dot(v, t.up);
+        float z = Vector3.Dot(v, t.forward);
+        float nx;
+        float ny;
+        if (orthographic)
+        {
+            float halfH = orthographicSize;
+            nx = x / (halfH * aspect);
+            ny = y / halfH;
+        }
+        else
+        {
+            float tan = MathF.Tan(fieldOfView * 0.5f * EngineMath.Deg2Rad);
+            float depthZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+            nx = x / (depthZ * tan * aspect);
+            ny = y / (depthZ * tan);
+        }
+
+        return new Vector3((nx + 1f) * 0.5f * Screen.width, (ny + 1f) * 0.5f * Screen.height, z);
+    }
+
     protected override void OnEnable() => All.Add(this);
 
     protected override void OnDisable() => All.Remove(this);
+
+    internal static void ResetAll() => All.Clear();
 }

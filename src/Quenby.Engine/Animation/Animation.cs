@@ -1,0 +1,364 @@
+using System.Numerics;
+
+namespace Quenby.Engine;
+
+public enum WrapMode
+{
+    Once,
+    Loop,
+    PingPong,
+    ClampForever,
+}
+
+/// <summary>How a stand-in clip moves its target: simple procedural motions instead of keyframes.</summary>
+public enum ClipMotion
+{
+    None,
+
+    /// <summary>Up and down by <see cref="AnimationClip.amplitude"/> (walking).</summary>
+    Bob,
+
+    /// <summary>A slow breathing scale (idle).</summary>
+    Breathe,
+
+    /// <summary>Sinks by the amplitude and stays (sitting).</summary>
+    Sit,
+
+    /// <summary>Turns about the local x axis, amplitude turns per second (wheels).</summary>
+    Spin,
+
+    /// <summary>Rocks about the local z axis by the amplitude in degrees.</summary>
+    Sway,
+
+    /// <summary>A short squash and stretch (a building's click).</summary>
+    Pulse,
+}
+
+/// <summary>A named clip of a stand-in animation.</summary>
+public sealed class AnimationClip
+{
+    public string name = string.Empty;
+    public float length = 1f;
+    public WrapMode wrapMode = WrapMode.Loop;
+    public ClipMotion motion = ClipMotion.None;
+    public float amplitude = 0.1f;
+
+    /// <summary>Child path of the moved object ("" moves the animation's own object).</summary>
+    public string target = string.Empty;
+}
+
+/// <summary>The play state of one clip.</summary>
+public sealed class AnimationState
+{
+    internal AnimationState(AnimationClip clip) => this.clip = clip;
+
+    public AnimationClip clip { get; }
+
+    public string name => clip.name;
+
+    public float length => clip.length;
+
+    public float time { get; set; }
+
+    public float speed { get; set; } = 1f;
+
+    public bool enabled { get; internal set; }
+
+    public float normalizedTime
+    {
+        get => clip.length > 0f ? time / clip.length : 1f;
+        set => time = value * clip.length;
+    }
+}
+
+/// <summary>A legacy clip animation: named clips, one playing at a time, sampled every frame onto the target's rest pose.</summary>
+public sealed class Animation : Behaviour
+{
+    public List<AnimationClip> clips = new();
+
+    /// <summary>The default clip's name.</summary>
+    public string clip = string.Empty;
+
+    public bool playAutomatically = true;
+
+    private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
+    private AnimationState? current;
+    private Transform? moved;
+    private Vector3 restPosition;
+    private Quaternion restRotation;
+    private Vector3 restScale;
+    private bool hasRest;
+
+    public bool isPlaying => current != null && current.enabled;
+
+    public AnimationState? this[string name] => State(name);
+
+    public int GetClipCount() => clips.Count;
+
+    public AnimationClip? GetClip(string name) => clips.Find(c => c.name == name);
+
+    public void AddClip(AnimationClip c)
+    {
+        clips.RemoveAll(x => x.name == c.name);
+        clips.Add(c);
+        states.Remove(c.name);
+    }
+
+    public bool IsPlaying(string name) => current != null && current.enabled && current.name == name;
+
+    /// <summary>Plays a clip from where it stands (from its start when it is not playing), stopping the others. False for an unknown name.</summary>
+    public bool Play(string name)
+    {
+        AnimationState? s = State(name);
+        if (s == null)
+        {
+            return false;
+        }
+
+        if (current != null && current != s)
+        {
+            current.enabled = false;
+            current.time = 0f;
+            RestorePose();
+        }
+
+        if (!s.enabled)
+        {
+            s.time = 0f;
+        }
+
+        s.enabled = true;
+        current = s;
+        Sample();
+        return true;
+    }
+
+    public bool Play() => !string.IsNullOrEmpty(clip) && Play(clip);
+
+    public void Stop()
+    {
+        if (current != null)
+        {
+            current.enabled = false;
+        }
+
+        RestorePose();
+    }
+
+    public void Stop(string name)
+    {
+        if (current != null && current.name == name)
+        {
+            Stop();
+        }
+    }
+
+    public void Rewind(string name)
+    {
+        AnimationState? s = State(name);
+        if (s != null)
+        {
+            s.time = 0f;
+            if (s == current && s.enabled)
+            {
+                Sample();
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        if (playAutomatically && !isPlaying)
+        {
+            Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        AnimationState? s = current;
+        if (s == null || !s.enabled)
+        {
+            return;
+        }
+
+        s.time += Time.deltaTime * s.speed;
+        if (s.clip.wrapMode == WrapMode.Once && s.time >= s.length)
+        {
+            // A clip played once ends, and its object goes back to its pose.
+            s.enabled = false;
+            s.time = 0f;
+            RestorePose();
+            return;
+        }
+
+        Sample();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnCloned(Component source)
+    {
+        states.Clear();
+        current = null;
+        moved = null;
+        hasRest = false;
+    }
+
+    private AnimationState? State(string name)
+    {
+        if (states.TryGetValue(name, out AnimationState? s))
+        {
+            return s;
+        }
+
+        AnimationClip? c = GetClip(name);
+        if (c == null)
+        {
+            return null;
+        }
+
+        s = new AnimationState(c);
+        states[name] = s;
+        return s;
+    }
+
+    private void Sample()
+    {
+        AnimationState s = current!;
+        Transform? t = string.IsNullOrEmpty(s.clip.target) ? transform : transform.Find(s.clip.target);
+        if (t == null)
+        {
+            return;
+        }
+
+        if (moved != t || !hasRest)
+        {
+            RestorePose();
+            moved = t;
+            restPosition = t.localPosition;
+            restRotation = t.localRotation;
+            restScale = t.localScale;
+            hasRest = true;
+        }
+
+        float len = MathF.Max(s.length, 1e-4f);
+        float phase = s.clip.wrapMode switch
+        {
+            WrapMode.ClampForever or WrapMode.Once => Math.Clamp(s.time / len, 0f, 1f),
+            WrapMode.PingPong => 1f - MathF.Abs(s.time / len % 2f - 1f),
+            _ => s.time / len % 1f,
+        };
+        float a = s.clip.amplitude;
+        float wave = MathF.Sin(phase * MathF.PI * 2f);
+        t.localPosition = restPosition;
+        t.localRotation = restRotation;
+        t.localScale = restScale;
+        switch (s.clip.motion)
+        {
+            case ClipMotion.Bob:
+                t.localPosition = restPosition + new Vector3(0f, MathF.Abs(wave) * a, 0f);
+                break;
+            case ClipMotion.Breathe:
+                t.localScale = restScale * (1f + wave * a * 0.5f);
+                break;
+            case ClipMotion.Sit:
+                t.localPosition = restPosition - new Vector3(0f, a * MathF.Min(1f, phase * 4f), 0f);
+                break;
+            case ClipMotion.Spin:
+                t.localRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.time * a * MathF.PI * 2f);
+                break;
+            case ClipMotion.Sway:
+                t.localRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wave * a * EngineMath.Deg2Rad);
+                break;
+            case ClipMotion.Pulse:
+                t.localScale = restScale * (1f + MathF.Sin(phase * MathF.PI) * a);
+                break;
+        }
+    }
+
+    private void RestorePose()
+    {
+        if (hasRest && moved != null && moved.IsAlive)
+        {
+            moved.localPosition = restPosition;
+            moved.localRotation = restRotation;
+            moved.localScale = restScale;
+        }
+
+        hasRest = false;
+        moved = null;
+    }
+}
+
+/// <summary>A state of an <see cref="Animator"/>.</summary>
+public sealed class AnimatorStateClip
+{
+    public string name = string.Empty;
+    public float length = 1f;
+    public bool loop = true;
+}
+
+public struct AnimatorStateInfo
+{
+    public string name;
+    public float length;
+
+    /// <summary>Whole plays plus the fraction of the current one; stays at 1 and above once a non-looping state has ended.</summary>
+    public float normalizedTime;
+
+    public bool loop;
+
+    public bool IsName(string n) => string.Equals(name, n, StringComparison.Ordinal);
+}
+
+/// <summary>States played by name on layer 0 from a chosen normalised time.</summary>
+public sealed class Animator : Behaviour
+{
+    public List<AnimatorStateClip> states = new();
+    public string defaultState = string.Empty;
+    public float speed = 1f;
+
+    private AnimatorStateClip? current;
+    private float time;
+
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        AnimatorStateClip? s = states.Find(x => x.name == stateName);
+        if (s == null)
+        {
+            Log.Warning($"Animator on '{name}' has no state '{stateName}'");
+            return;
+        }
+
+        current = s;
+        time = normalizedTime * s.length;
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        if (current == null)
+        {
+            return default;
+        }
+
+        float len = MathF.Max(current.length, 1e-4f);
+        return new AnimatorStateInfo { name = current.name, length = current.length, loop = current.loop, normalizedTime = time / len };
+    }
+
+    protected override void Start()
+    {
+        if (current == null && defaultState.Length > 0)
+        {
+            Play(defaultState);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (current != null)
+        {
+            time += Time.deltaTime * speed;
+        }
+    }
+}
