@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Quenby.Economy;
 
 /// <summary>The powers of 107 and 100 behind every price, kept once computed. A cached power is the same
-/// exact integer as a fresh one; the cache only saves the work. Powers are built from the next lower cached one.</summary>
+/// exact integer as a fresh one; the cache only saves the work.</summary>
 public static class BigPow
 {
     /// <summary>107 and 100 as the price formulas read them.</summary>
@@ -58,7 +58,6 @@ public static class BigPow
     {
         private readonly BigInteger b;
         private readonly Dictionary<int, BigInteger> known = new();
-        private readonly SortedSet<int> exponents = new();
 
         public PowerTable(BigInteger b)
         {
@@ -82,19 +81,14 @@ public static class BigPow
                 return BigInteger.Pow(b, n);
             }
 
-            // Start from the largest kept power below n: b^n = b^k * b^(n-k).
-            var view = exponents.GetViewBetween(1, n - 1);
-            var k = view.Count > 0 ? view.Max : 0;
-            v = k > 0 ? known[k] * BigInteger.Pow(b, n - k) : BigInteger.Pow(b, n);
+            v = BigInteger.Pow(b, n);
             known[n] = v;
-            exponents.Add(n);
             return v;
         }
 
         public void Clear()
         {
             known.Clear();
-            exponents.Clear();
         }
     }
 }
