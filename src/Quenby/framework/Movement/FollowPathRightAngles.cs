@@ -24,7 +24,13 @@ public partial class FollowPathRightAngles : BehaviourBase
         FollowStep(deltaTimeMS);
     }
 
-    public override void Release() => pathPosList = null;
+    public override void Release()
+    {
+        pathPosList = null;
+        ReleaseCorners();
+    }
 
     partial void FollowStep(int deltaTimeMS);
+
+    partial void ReleaseCorners();
 }

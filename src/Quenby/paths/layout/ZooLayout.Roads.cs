@@ -53,3 +53,19 @@ public static partial class ZooLayout
         "path_touristcar_into", "path_touristcar_out", "path_touristcar_intoup1", "path_touristcar_outline",
     };
 }
+
+public static partial class ZooLayout
+{
+    /// <summary>The side of the aisle of each ground-parking group's spaces (the car park table's seat directions).</summary>
+    public static readonly int[] GroundParkingSeatSide = { -1, 1, 1, -1, 1, -1, 1, -1 };
+
+    /// <summary>Where the zoo camera starts: above the east side, looking west (the direction the zoo grows) and down.</summary>
+    public static readonly Vector3 CameraStart = new(206.4f, 114.9f, -6f);
+
+    /// <summary>Corners of the camera's movement area (camera positions): left down, left up, right up, right down; the
+    /// "up" corners lie at the far (west) end of the fully grown zoo.</summary>
+    public static readonly Vector3[] CameraAreaCorners =
+    {
+        new(250f, 0f, -70f), new(-355f, 0f, -70f), new(-355f, 0f, 80f), new(250f, 0f, 80f),
+    };
+}
