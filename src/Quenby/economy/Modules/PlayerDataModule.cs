@@ -138,7 +138,7 @@ public sealed partial class PlayerDataModule : GameModule
 
         BroadcastCoin(cost);
         setLevel(level + n);
-        BroadcastValueOfPlayerData.Send((int)broadcast, level + n, req.deltaVal, BigInteger.Zero, BigInteger.Zero);
+        BroadcastValueOfPlayerData.Send((int)broadcast, level + n, n, BigInteger.Zero, BigInteger.Zero);
         if (stages != null)
         {
             for (var l = level + 1; l <= level + n; l++)
@@ -205,7 +205,7 @@ public sealed partial class PlayerDataModule : GameModule
 
         setLevel(level + n);
         BroadcastCoin(cost);
-        BroadcastDetailValueOfPlayerData.Send((int)broadcast, id, level + n, req.deltaVal);
+        BroadcastDetailValueOfPlayerData.Send((int)broadcast, id, level + n, n);
         if (stageCell != null)
         {
             for (var l = level + 1; l <= level + n; l++)
