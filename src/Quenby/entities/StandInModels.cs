@@ -11,6 +11,9 @@ public static class StandInModels
 {
     public const float PoseLength = 2.5f;
 
+    /// <summary>The child the clips move.</summary>
+    public const string BodyName = "Body";
+
     /// <summary>Seeds a pool for every resource row that has none yet.</summary>
     public static void SeedAll()
     {
@@ -42,29 +45,33 @@ public static class StandInModels
     public static GameObject Make(int resType, string name)
     {
         var go = new GameObject(name);
+
+        // Clips move a child: an animation of the object itself would hold it at its rest pose while it walks.
+        var body = new GameObject(BodyName);
+        body.transform.SetParent(go.transform, false);
         switch (resType)
         {
             case 1:
             case 8:
                 var wheels = go.AddComponent<Animation>();
-                wheels.AddClip(new AnimationClip { name = "run", length = 1f, motion = ClipMotion.None });
+                wheels.AddClip(new AnimationClip { name = "run", length = 1f, motion = ClipMotion.Spin, target = BodyName });
                 wheels.clip = "run";
                 wheels.playAutomatically = false;
                 break;
             case 2:
                 var a = go.AddComponent<Animation>();
-                a.AddClip(new AnimationClip { name = "idle", length = 2f });
-                a.AddClip(new AnimationClip { name = "walk", length = 1f });
-                a.AddClip(new AnimationClip { name = "pose01", length = PoseLength, wrapMode = WrapMode.Once });
-                a.AddClip(new AnimationClip { name = "pose02", length = PoseLength, wrapMode = WrapMode.Once });
+                a.AddClip(new AnimationClip { name = "idle", length = 2f, target = BodyName });
+                a.AddClip(new AnimationClip { name = "walk", length = 1f, target = BodyName });
+                a.AddClip(new AnimationClip { name = "pose01", length = PoseLength, wrapMode = WrapMode.Once, target = BodyName });
+                a.AddClip(new AnimationClip { name = "pose02", length = PoseLength, wrapMode = WrapMode.Once, target = BodyName });
                 a.clip = "idle";
                 a.playAutomatically = false;
                 break;
             case 4:
                 var b = go.AddComponent<Animation>();
-                b.AddClip(new AnimationClip { name = "idle", length = 2f, wrapMode = WrapMode.Once });
-                b.AddClip(new AnimationClip { name = "walk", length = 1f });
-                b.AddClip(new AnimationClip { name = "pose", length = PoseLength, wrapMode = WrapMode.Once });
+                b.AddClip(new AnimationClip { name = "idle", length = 2f, wrapMode = WrapMode.Once, target = BodyName });
+                b.AddClip(new AnimationClip { name = "walk", length = 1f, target = BodyName });
+                b.AddClip(new AnimationClip { name = "pose", length = PoseLength, wrapMode = WrapMode.Once, target = BodyName });
                 b.clip = "walk";
                 b.playAutomatically = false;
                 break;
