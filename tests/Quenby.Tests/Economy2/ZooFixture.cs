@@ -34,6 +34,7 @@ public sealed class ZooFixture : IDisposable
         host = new HeadlessHost(seed: 7, assetsDir: assets.Path);
         Reset();
         ZooEntities.current = entities;
+        LittleZooBuildinPosManager.builtInTable = LayoutPlaces;
         record = m => seen.Add(m);
         EconomyData.BuildGlobalData();
         Zoo.isGuide = guide;
@@ -88,6 +89,24 @@ public sealed class ZooFixture : IDisposable
         MessageManager.GetInstance().Send((int)GameMessageDefine.LoadZooSceneFinished, true);
         Drain();
     }
+
+    /// <summary>The resource path a scene copy of a stand-in template was made from.</summary>
+    public static string Template(GameObject go)
+    {
+        for (var i = 0; i < go.transform.childCount; i++)
+        {
+            var name = go.transform.GetChild(i).gameObject.name;
+            if (name.StartsWith("tpl:", StringComparison.Ordinal))
+            {
+                return name[4..];
+            }
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>The template path of a resource row.</summary>
+    public static string PathOf(int resourceID) => resourceConfig.getInstace().getCell(resourceID)!.prefabpath;
 
     public Transform GateNode(int i) => Global.zooGameSceneData!.entryGateSenceData.EntrySubscriptGB[i];
 
@@ -165,9 +184,10 @@ public sealed class ZooFixture : IDisposable
             }
 
             var name = row.prefabpath[(row.prefabpath.LastIndexOf('/') + 1)..];
+            var tag = $$"""{ "name": "tpl:{{row.prefabpath}}" }""";
             var json = row.restype == 3
-                ? $$"""{ "name": "{{name}}", "children": [ { "name": "animation", "children": [ { "name": "close" } ] } ] }"""
-                : $$"""{ "name": "{{name}}" }""";
+                ? $$"""{ "name": "{{name}}", "children": [ {{tag}}, { "name": "animation", "children": [ { "name": "close" } ] } ] }"""
+                : $$"""{ "name": "{{name}}", "children": [ {{tag}} ] }""";
             assets.Write(row.prefabpath + ".json", json);
         }
 
@@ -190,8 +210,19 @@ public sealed class ZooFixture : IDisposable
             """);
     }
 
+    /// <summary>The enclosure places of the zoo layout, as the built-in table.</summary>
+    private static IEnumerable<LittleZooBuildinPos> LayoutPlaces() => Quenby.Paths.ZooLayout.EnclosurePositions.Select(e => new LittleZooBuildinPos
+    {
+        LittleZooID = e.LittleZooID,
+        visitPosList = e.VisitPos.ToList(),
+        waitPosList = e.WaitPos.ToList(),
+        animalPosList = e.AnimalPos.ToList(),
+    });
+
     public static void Reset()
     {
+        Singleton<LittleZooBuildinPosManager>.DestroyInstance();
+        LittleZooBuildinPosManager.UseBuiltInLayout();
         Singleton<MessageManager>.DestroyInstance();
         Singleton<GameModuleManager>.DestroyInstance();
         Singleton<GlobalDataManager>.DestroyInstance();
