@@ -42,6 +42,7 @@ public sealed class EntityWorld : IDisposable
         Host = new HeadlessHost(seed);
         GlobalDataManager.GetInstance();
         Zoo.isGuide = false;
+        EnclosurePlaces.UseLayout();
         StandInModels.SeedAll();
         EntityManager.GetInstance();
         record = m => Sent.Add(Copy(m));
@@ -171,6 +172,8 @@ public sealed class EntityWorld : IDisposable
         Singleton<GlobalDataManager>.DestroyInstance();
         Singleton<GroundParingSpacePathManager>.DestroyInstance();
         Singleton<CalcPathManager>.DestroyInstance();
+        Singleton<LittleZooBuildinPosManager>.DestroyInstance();
+        LittleZooBuildinPosManager.UseBuiltInLayout();
         EntityVisitor.pool.RecoveryAll();
         EntityVisitorCar.pool.RecoveryAll();
         EntityGroundParkingCar.pool.RecoveryAll();
