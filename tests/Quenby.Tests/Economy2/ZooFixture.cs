@@ -83,9 +83,10 @@ public sealed class ZooFixture : IDisposable
 
     public void Drain() => MessageManager.GetInstance().Tick();
 
-    /// <summary>Runs the modules (as the zoo scene's end of loading does) and delivers it.</summary>
+    /// <summary>Runs the modules and delivers the end of the zoo scene's loading, as the game manager does.</summary>
     public void LoadFinished()
     {
+        GameModuleManager.GetInstance().Run();
         MessageManager.GetInstance().Send((int)GameMessageDefine.LoadZooSceneFinished, true);
         Drain();
     }
