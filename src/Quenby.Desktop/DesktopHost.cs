@@ -41,7 +41,7 @@ public sealed class DesktopHost : Host
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         renderer = new Renderer();
         RaylibAudio? audio = RaylibAudio.TryOpen();
         Audio.Backend = audio;
@@ -56,7 +56,7 @@ public sealed class DesktopHost : Host
                     Application.Quit();
                 }
 
-                if (Application.targetFrameRate != fps)
+                if (Application.targetFrameRate != fps && !options.Uncapped)
                 {
                     fps = Application.targetFrameRate;
                     Raylib.SetTargetFPS(fps > 0 ? fps : 60);
@@ -74,6 +74,12 @@ public sealed class DesktopHost : Host
         }
         finally
         {
+            if (options.PrintFps)
+            {
+                double seconds = clock.Elapsed.TotalSeconds;
+                Console.WriteLine($"frames {Time.frameCount}, seconds {seconds:F2}, frames per second {Time.frameCount / seconds:F1}");
+            }
+
             Audio.Backend = null;
             audio?.Dispose();
             renderer.Dispose();

@@ -15,6 +15,12 @@ public sealed class DesktopOptions
     /// <summary>Write the last frame to this PNG file.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>Draw as fast as possible instead of at the target frame rate (for measuring).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Print frames, seconds and frames per second when the program ends.</summary>
+    public bool PrintFps { get; set; }
+
     public static DesktopOptions FromArgs(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -35,6 +41,12 @@ public sealed class DesktopOptions
                 case "--screenshot" when next != null:
                     o.Screenshot = Path.GetFullPath(next);
                     i++;
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
+                    break;
+                case "--print-fps":
+                    o.PrintFps = true;
                     break;
                 case "--size" when next != null:
                     string[] parts = next.Split('x');

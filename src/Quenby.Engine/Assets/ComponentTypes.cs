@@ -29,8 +29,9 @@ public static class ComponentTypes
 
         return Cache.GetOrAdd(name, static n =>
         {
+            // A full name wins; a short name only finds public types, and the engine's own come first.
             Type? byShortName = null;
-            foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies().OrderBy(a => a == typeof(Component).Assembly ? 0 : 1))
             {
                 if (asm.IsDynamic)
                 {
@@ -59,7 +60,7 @@ public static class ComponentTypes
                         return type;
                     }
 
-                    if (type.Name == n && byShortName == null)
+                    if (type.Name == n && type.IsVisible && byShortName == null)
                     {
                         byShortName = type;
                     }

@@ -36,6 +36,17 @@ internal static class World
 
     public static void Reset()
     {
+        // Objects of an earlier engine are gone for good: references to them read as dead, without callbacks.
+        foreach (Scene scene in scenes)
+        {
+            foreach (GameObject root in scene.roots)
+            {
+                MarkDead(root);
+            }
+
+            scene.isLoaded = false;
+        }
+
         behaviours.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
@@ -49,6 +60,20 @@ internal static class World
         compactBehaviours = false;
         Collider.ResetAll();
         Camera.ResetAll();
+    }
+
+    private static void MarkDead(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (Component c in go.components)
+        {
+            c.destroyed = true;
+        }
+
+        foreach (Transform child in go.transform.children)
+        {
+            MarkDead(child.gameObject);
+        }
     }
 
     // ----- registration and activation -----

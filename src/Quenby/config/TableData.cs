@@ -18,8 +18,6 @@ internal ref struct TableData
         pos = 0;
     }
 
-    public bool AtEnd => pos == data.Length;
-
     public int Int() => data[pos++];
 
     public float Float() => BitConverter.Int32BitsToSingle(data[pos++]);

@@ -33,8 +33,8 @@ public class LittleZooBuildinPos
 
 /// <summary>The built-in seat, waiting and animal places of every enclosure, by enclosure id.
 /// The places themselves belong to the zoo layout: <see cref="builtInTable"/> hands them over, one record per
-/// enclosure in the order 1001-1005, 1007-1020. By default it asks <see cref="AddBuiltInLayout"/>, which the
-/// layout code implements in its own part of this partial class.</summary>
+/// enclosure in the order 1001-1005, 1007-1020. By default it asks <see cref="AddBuiltInLayout"/>, which copies
+/// the layout's enclosure places; tests put a fixture in its place.</summary>
 public partial class LittleZooBuildinPosManager : Singleton<LittleZooBuildinPosManager>, ISingleton
 {
     private static readonly Func<IEnumerable<LittleZooBuildinPos>> s_layout = BuiltInLayout;
@@ -42,7 +42,8 @@ public partial class LittleZooBuildinPosManager : Singleton<LittleZooBuildinPosM
     /// <summary>Source of the built-in records, read once when the manager is made.</summary>
     public static Func<IEnumerable<LittleZooBuildinPos>> builtInTable = s_layout;
 
-    public Dictionary<int, LittleZooBuildinPos> littleZooBuildinPosMap = new();
+    /// <summary>The records by enclosure id, in the order they were registered.</summary>
+    public OrderedDictionary<int, LittleZooBuildinPos> littleZooBuildinPosMap = new();
 
     /// <summary>Back to the layout's own table.</summary>
     public static void UseBuiltInLayout() => builtInTable = s_layout;
@@ -85,6 +86,6 @@ public partial class LittleZooBuildinPosManager : Singleton<LittleZooBuildinPosM
         return table;
     }
 
-    /// <summary>Implemented by the zoo layout: appends the built-in records to <paramref name="table"/>.</summary>
+    /// <summary>Appends the built-in records to <paramref name="table"/>.</summary>
     static partial void AddBuiltInLayout(List<LittleZooBuildinPos> table);
 }

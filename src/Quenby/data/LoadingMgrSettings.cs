@@ -1,7 +1,8 @@
 namespace Quenby.Data;
 
 /// <summary>The launch settings that the data code reads. The application root (<c>LoadingMgr</c>) copies its
-/// own settings here when it is created, before the global data hub is built.</summary>
+/// own settings here when it wakes, before the global data hub is built; without one (tests, tools) they keep the
+/// values below.</summary>
 public static class LoadingMgrSettings
 {
     /// <summary>On: the stored player record is used. Off: the record (and its backup) is deleted when it is

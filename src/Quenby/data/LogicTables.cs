@@ -23,10 +23,10 @@ public class LittleZooWeight
 public class LogicTableGroup
 {
     /// <summary>Asked for the group after the last one.</summary>
-    public static readonly int EndOfGroupID = -2;
+    public const int EndOfGroupID = -2;
 
     /// <summary>The zoo's entrance taken as a group.</summary>
-    public static readonly int EntryGroupID = -3;
+    public const int EntryGroupID = -3;
 
     /// <summary>Every group id, ascending.</summary>
     public List<int> sortedGroupID = new();

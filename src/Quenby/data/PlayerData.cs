@@ -99,7 +99,7 @@ public class PlayerData
     }
 
     /// <summary>Writes the whole record under <see cref="Key"/>; when it reads back without a fault it also
-    /// becomes the backup.</summary>
+    /// becomes the backup. A record without a zoo is refused, so that it never replaces a saved game.</summary>
     public static void Save(PlayerData playerData)
     {
         ArgumentNullException.ThrowIfNull(playerData);
@@ -109,8 +109,15 @@ public class PlayerData
             throw new InvalidOperationException("存本地数据PlayerData异常");
         }
 
+        List<string> faults = Check(text, out bool holdsZoo);
+        if (!holdsZoo)
+        {
+            // Writing this would replace the saved game with one that has no zoo at all.
+            Log.Error("PlayerData: a record without a zoo is not saved (" + Summary(faults) + "); the saved game stays as it was");
+            return;
+        }
+
         Prefs.SetString(Key, text);
-        List<string> faults = Check(text);
         if (faults.Count == 0)
         {
             if (Prefs.GetString(BackupKey, string.Empty) != text)
@@ -192,14 +199,18 @@ public class PlayerData
         PlayerZoo? zoo = read.record?.playerZoo;
         if (zoo == null || read.zooMembersRead == 0)
         {
-            Log.Error("PlayerData: the backup under \"" + BackupKey + "\" cannot be read either (" + Summary(read.problems) + ")");
+            string kept = KeepUnreadable(text);
+            Log.Error("PlayerData: the backup under \"" + BackupKey + "\" cannot be read either (" + Summary(read.problems)
+                + "); its text is kept under the preference key \"" + kept + "\"");
             return null;
         }
 
         PlayerDataRepair.Repair(zoo, read.unusableZooMembers, static () => null, read.problems);
         if (read.problems.Count > 0)
         {
-            Log.Error("PlayerData: the backup needed repairs: " + Summary(read.problems));
+            string kept = KeepUnreadable(text);
+            Log.Error("PlayerData: the backup needed repairs: " + Summary(read.problems)
+                + ". Its text is kept under the preference key \"" + kept + "\"");
         }
 
         read.record!.isFirst = false;
@@ -207,11 +218,12 @@ public class PlayerData
     }
 
     /// <summary>Faults found in a stored text (empty when it reads back as it stands).</summary>
-    internal static List<string> Check(string text)
+    internal static List<string> Check(string text, out bool holdsZoo)
     {
         PlayerDataJson.ReadResult read = PlayerDataJson.Read(text);
         PlayerZoo? zoo = read.record?.playerZoo;
-        if (zoo == null || read.zooMembersRead == 0)
+        holdsZoo = zoo != null && read.zooMembersRead > 0;
+        if (zoo == null || !holdsZoo)
         {
             if (read.problems.Count == 0)
             {

@@ -240,6 +240,8 @@ public static class PlayerDataJson
         {
             IncludeFields = true,
             WriteIndented = false,
+            // A value gone wrong in memory must not stop a save; it is written as text and mended at the next load.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
         options.Converters.Add(new BigIntegerAsNumber());
         options.Converters.Add(new SceneReferenceAsNull<Transform>());

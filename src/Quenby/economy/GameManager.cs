@@ -1,5 +1,6 @@
 using Game.MessageCenter;
 using Quenby.Engine;
+using Quenby.UI;
 using Vantra;
 using Vantra.Common;
 using Vantra.MessageCenter;
@@ -55,9 +56,7 @@ public sealed class GameManager : SingletonMono<GameManager>
         InitGlobaData();
         InitModule();
 
-        var sound = Config.globalConfig.getInstace().UiButtonSoynd;
-        EconomyHooks.buttonSound = sound;
-        EconomyHooks.setButtonSound?.Invoke(sound);
+        PageMgr.SetButtonSound(Config.globalConfig.getInstace().UiButtonSoynd);
 
         tickObj = new GameManagerTick();
     }

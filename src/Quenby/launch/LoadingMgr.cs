@@ -1,4 +1,11 @@
+using System.Globalization;
+using Game.MessageCenter;
+using Quenby.Data;
+using Quenby.Economy;
 using Quenby.Engine;
+using Quenby.UI;
+using Vantra;
+using Vantra.MessageCenter;
 
 namespace Quenby.Launch;
 
@@ -10,47 +17,146 @@ public enum RunTimeLoaderType
 }
 
 /// <summary>The persistent root of the start scene: launch settings, engine options, the low-memory and log hooks, and the
-/// moments at which the player record is written.</summary>
+/// moments at which the player record is written (pause, focus loss and quit).</summary>
 public sealed class LoadingMgr : Behaviour
 {
     public GameObject? rootObject;
 
-    /// <summary>Keep the saved game between launches. On by default: off starts a new game at every launch (for testing).</summary>
+    /// <summary>Keep the saved game between launches. On in this program: off starts a new game at every launch (for testing).</summary>
     public bool isUsedData = true;
 
     public bool isExceptionQuit;
     public bool isShowException;
 
     /// <summary>The forced language, used when <see cref="isUsedlanguage"/> is set.</summary>
-    public string language = "zh_CN";
+    public SystemLanguage language = SystemLanguage.Chinese;
 
-    /// <summary>Off by default in this program: the device language (or --lang) decides.</summary>
+    /// <summary>Off in this program's start scene: the device language (or --lang) decides.</summary>
     public bool isUsedlanguage;
 
     public RunTimeLoaderType runTimeLoaderType = RunTimeLoaderType.Game;
     public int ExtendLoadGroupNum = 1;
     public bool debugCamera;
-    public bool isRunning;
 
-    public static LoadingMgr? Inst { get; private set; }
+    private bool started;
+    private Action? onLowMemory;
+    private Action<LogLevel, string, string>? onLog;
+
+    private static LoadingMgr? inst;
+
+    /// <summary>The root, or null before it is made (or once it is gone).</summary>
+    public static LoadingMgr? Inst
+    {
+        get => inst != null && inst.IsAlive ? inst : null;
+        private set => inst = value;
+    }
 
     public GameObject? RootObject => rootObject;
+
+    /// <summary>The game runs: set by the game manager on its first frame; decides whether pause and focus loss save.</summary>
+    public bool isRunning
+    {
+        get => LoadingMgrState.isRunning;
+        set => LoadingMgrState.isRunning = value;
+    }
 
     protected override void Awake()
     {
         Inst = this;
+        LoadingMgrState.isRunning = false;
+        onLowMemory = OnMemoryWarnning;
+        onLog = OnLogCallback;
+        Application.lowMemory += onLowMemory;
+        Log.MessageReceived += onLog;
         Application.targetFrameRate = 60;
         Application.sleepTimeout = SleepTimeout.NeverSleep;
         Application.runInBackground = false;
         rootObject = gameObject;
+        LoadingMgrSettings.isUsedlanguage = isUsedlanguage;
+        LoadingMgrSettings.language = language;
+        InitPlayerData();
         GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (!started)
+        {
+            started = true;
+            StartGame();
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this))
+        Application.lowMemory -= onLowMemory;
+        Log.MessageReceived -= onLog;
+        if (ReferenceEquals(inst, this))
         {
-            Inst = null;
+            inst = null;
         }
+    }
+
+    /// <summary>Hands the data code the switch that keeps or deletes the saved game.</summary>
+    public void InitPlayerData() => LoadingMgrSettings.isUsedData = isUsedData;
+
+    public void StartGame() => PageMgr.ShowPage<UILoading>();
+
+    public void OnMemoryWarnning()
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+    }
+
+    /// <summary>The exception page is not part of this build; with both switches on, an exception still ends the game.</summary>
+    public void OnLogCallback(LogLevel type, string condition, string stackTrace)
+    {
+        if (type == LogLevel.Exception && isShowException && isExceptionQuit)
+        {
+            Application.Quit();
+        }
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause && isRunning)
+        {
+            SaveRecord();
+        }
+        else
+        {
+            MessageManager.GetInstance().Send((int)GameMessageDefine.CalcOffline, true);
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus && isRunning)
+        {
+            SaveRecord();
+        }
+        else
+        {
+            MessageManager.GetInstance().Send((int)GameMessageDefine.CalcOffline, true);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} 退出 ", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
+        SaveRecord();
+    }
+
+    private static void SaveRecord()
+    {
+        PlayerData? record = GlobalDataManager.GetInstance().playerData;
+        if (record?.playerZoo == null)
+        {
+            Log.Error("PlayerData: nothing to save");
+            return;
+        }
+
+        record.Logout();
+        PlayerData.Save(record);
     }
 }

@@ -83,7 +83,7 @@ public class SmallTableTests
     public void Mini_game_levels(int key, int animals, int[] lanes, string diamonds, string d1, string d2, string d3)
     {
         var c = gamechapterConfig.getInstace().AllData[key.ToString(CultureInfo.InvariantCulture)];
-        Assert.Equal((animals, lanes.Sum()), (c.animalnum, c.laneweight.Sum()));
+        Assert.Equal(animals, c.animalnum);
         Assert.Equal(10, c.laneweight.Sum());
         Assert.Equal(lanes, c.laneweight);
         Assert.Equal(diamonds, c.diamondreward);

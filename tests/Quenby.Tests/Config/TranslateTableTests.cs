@@ -12,10 +12,6 @@ public partial class TranslateTableTests
     private static readonly string[] FilledTogether = ["de_DE", "fr_FR", "ru_RU", "kr_KR"];
     private static readonly string[] NeverShown = ["es_ES", "it_IT", "pt_PT", "th_TH", "tr_TR"];
 
-    // The encyclopaedic descriptions are written in Simplified and Traditional Chinese, English
-    // and Japanese; these columns of the description rows are left empty (the lookup falls back).
-    private static readonly string[] DescriptionColumnsLeftEmpty = ["de_DE", "fr_FR", "ru_RU", "kr_KR"];
-
     private static readonly string[] AnimalStems =
         ["Tiger", "Wolf", "Lion", "Bear", "Crocodile", "Dinosaur", "Kangaroo", "Monkey", "Deer", "Rhinoceros", "Elephant", "Peacock", "Stork", "Eagle", "Ostrich", "Swan"];
 
@@ -93,8 +89,6 @@ public partial class TranslateTableTests
             {
                 string text = Cell(row, col);
                 var want = Expected(key, row.value, col);
-                if (want == Fill.Filled && row.value == "animalup" && key.EndsWith("_desc", StringComparison.Ordinal) && DescriptionColumnsLeftEmpty.Contains(col))
-                    want = Fill.Empty;
                 bool ok = want switch
                 {
                     Fill.Filled => text.Trim().Length > 0,
@@ -301,13 +295,13 @@ public partial class TranslateTableTests
             Assert.InRange(c.zh_CN.Length, 60, 641);
             Assert.InRange(c.zh_TW.Length, 60, 641);
             Assert.InRange(c.en_US.Length, 129, 2170);
-            foreach (var col in new[] { "de_DE", "fr_FR", "ru_RU" })
-                if (Cell(c, col).Length > 0) Assert.InRange(Cell(c, col).Length, 129, 2170);
-            if (c.jpn_JPN.Length > 0) Assert.InRange(c.jpn_JPN.Length, 62, 739);
-            if (c.kr_KR.Length > 0) Assert.InRange(c.kr_KR.Length, 89, 985);
+            foreach (var col in new[] { "de_DE", "fr_FR", "ru_RU" }) Assert.InRange(Cell(c, col).Length, 129, 2170);
+            Assert.InRange(c.jpn_JPN.Length, 62, 739);
+            Assert.InRange(c.kr_KR.Length, 89, 985);
             Assert.Contains("学名", c.zh_CN, StringComparison.Ordinal);
             Assert.Contains("學名", c.zh_TW, StringComparison.Ordinal);
             Assert.Contains("学名", c.jpn_JPN, StringComparison.Ordinal);
+            Assert.Contains("학명", c.kr_KR, StringComparison.Ordinal);
             // The English text starts with the common name of its animal.
             Assert.Contains(Row(key).en_US.Split(' ')[^1], c.en_US, StringComparison.OrdinalIgnoreCase);
         }

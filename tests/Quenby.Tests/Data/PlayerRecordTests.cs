@@ -87,6 +87,7 @@ public class PlayerRecordTests
         world.Record.Logout();
         PlayerData.Save(world.Record);
         string saved = world.Stored();
+        Assert.Contains("\"buffList\":[{\"buffID\":14,\"CD\":{\"org\":1234.5,\"cd\":1234.5},\"buffType\":5,\"buffVal\":2,\"couldCombine\":", saved, StringComparison.Ordinal);
 
         world.Restart();
 
@@ -139,7 +140,7 @@ public class PlayerRecordTests
         Assert.DoesNotContain("show point", world.Stored(), StringComparison.Ordinal);
     }
 
-    public static IEnumerable<object[]> SpecRepairs() => new[]
+    public static IEnumerable<object[]> MissingMembers() => new[]
     {
         // A member the text lacks keeps its new-record value; the lists a new game fills are filled again.
         new object[] { "\"entryGateList\"", "\"entryGateList\":[{\"entryID\":0,\"level\":1}]" },
@@ -148,7 +149,7 @@ public class PlayerRecordTests
     };
 
     [Theory]
-    [MemberData(nameof(SpecRepairs))]
+    [MemberData(nameof(MissingMembers))]
     public void AMissingMemberGetsItsDefaultWithoutAComplaint(string member, string expectedInResave)
     {
         using var world = new DataWorld();

@@ -118,6 +118,15 @@ public class CurveTests : IDisposable
             Assert.Equal(P(107, n), BigPow.Pow107(n));
         }
 
+        // Past the table's size it starts again empty; values stay exact.
+        for (var n = 1; n <= BigPow.MaxEntries + 50; n++)
+        {
+            BigPow.Pow107(n);
+        }
+
+        Assert.Equal(P(107, 7), BigPow.Pow107(7));
+        Assert.Equal(P(107, BigPow.MaxEntries + 50), BigPow.Pow107(BigPow.MaxEntries + 50));
+
         var warm = PlayerDataModule.GetUpGradeBaseConsumption(1500);
         BigPow.Clear();
         Assert.Equal(PlayerDataModule.GetUpGradeBaseConsumption(1500), warm);

@@ -332,3 +332,33 @@ public class PriceTests : IDisposable
         Assert.Equal("动物ID10201不属于动物栏1001", e.Message);
     }
 }
+
+// Products that outgrow 32 bits in play are worked in 64 bits or big integers.
+public class WideProductTests : IDisposable
+{
+    private readonly EconomyFixture fx = new(makeModules: false);
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void EntryIncomeWithAHugeRatioDoesNotWrap()
+    {
+        fx.Zoo.buffRatioCoinInComeMul = 2e7f;
+        var r = Mul(Add(F(0.05), 1f), 2e7f);
+        var k = (int)Mul(Mul(1f, r), 100f);
+        Assert.True(20L * k > int.MaxValue);
+        Assert.Equal(20 * new BigInteger(k) * P(107, 47) / (P(100, 47) * 100), EntryGateModule.GetEntryPrice(34));
+    }
+
+    [Fact]
+    public void OfflineStretchWithAHugeRatioDoesNotWrap()
+    {
+        var buff = PriceTests.Buff(13, 21600);
+        buff.buffVal = 1e6f;
+        var perSecond = PlayerDataModule.OfflinePerSecond();
+        Assert.True(perSecond > 0);
+
+        // One stretch of 21,600 s at 1e6 x (1 + 0 animals + 5 / 100 = 0): 2.16e10 seconds' worth.
+        Assert.Equal(21_600_000_000L * perSecond, PlayerDataModule.CalculateOfflineCoin(21600, new List<Buff> { buff }));
+    }
+}

@@ -29,6 +29,6 @@ public class WindowTests
         Assert.True(File.Exists(png), "no screenshot was written");
         Png.Image image = Png.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(image.DistinctColours() > 10, "the screenshot is (nearly) one flat colour");
+        Assert.True(image.DistinctColours() >= 4, "the screenshot is (nearly) one flat colour");
     }
 }

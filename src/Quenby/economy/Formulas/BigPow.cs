@@ -14,6 +14,10 @@ public static class BigPow
     /// <summary>Exponents above this are computed without being kept (no level reaches them).</summary>
     public const int MaxCachedExponent = 16384;
 
+    /// <summary>At most this many powers are kept per table; when it is full it starts again empty. Pages and payments
+    /// ask for a handful of levels at a time, so the working set stays far below it.</summary>
+    public const int MaxEntries = 1024;
+
     private static readonly PowerTable pow107 = new(Big107);
     private static readonly PowerTable pow100 = new(Big100);
     private static readonly Dictionary<int, BigInteger> ratio = new();
@@ -40,6 +44,11 @@ public static class BigPow
         r = BigInteger.Divide(Pow107(n), Pow100(n));
         if (n <= MaxCachedExponent)
         {
+            if (ratio.Count >= MaxEntries)
+            {
+                ratio.Clear();
+            }
+
             ratio[n] = r;
         }
 
@@ -82,6 +91,11 @@ public static class BigPow
             }
 
             v = BigInteger.Pow(b, n);
+            if (known.Count >= MaxEntries)
+            {
+                known.Clear();
+            }
+
             known[n] = v;
             return v;
         }

@@ -1,16 +1,13 @@
 namespace Quenby.Economy;
 
-/// <summary>Services of the launch and interface layers that the economy calls. Each stays empty
-/// until its owner plugs itself in, and an empty hook is simply skipped.</summary>
+/// <summary>Services of other layers that the economy calls and that are not built yet (or are swapped in tests).
+/// An empty hook falls back to the service named in its comment, or is skipped.</summary>
 public static class EconomyHooks
 {
-    /// <summary>The page manager's button sound (set once by the game manager).</summary>
-    public static Action<string>? setButtonSound;
-
-    /// <summary>Plays a one-shot sound by resource path.</summary>
+    /// <summary>Plays a one-shot sound by resource path (when empty, the sound manager of the running scenes plays it).</summary>
     public static Action<string>? playSound;
 
-    /// <summary>The main page's coin-fly effect.</summary>
+    /// <summary>The coin-fly effect (when empty, the main page's own, if the page exists).</summary>
     public static Action? moneyEffect;
 
     /// <summary>Ticks the entity registry (visitors, cars, ships, animals) with the frame delta.</summary>
@@ -19,7 +16,4 @@ public static class EconomyHooks
     /// <summary>A ticket stage gave an enclosure a new animal: (enclosure id, animal id). The enclosure
     /// module places it, the enclosure page redraws and closes, the reward page opens.</summary>
     public static Action<int, int>? stageAnimalReward;
-
-    /// <summary>The last name given to <see cref="setButtonSound"/> (kept for whoever plugs in later).</summary>
-    public static string? buttonSound;
 }

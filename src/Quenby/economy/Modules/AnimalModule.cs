@@ -41,3 +41,31 @@ public sealed class AnimalModule : GameModule
         GetUnlockAnimalsReply.Send(unLockAnimals);
     }
 }
+
+/// <summary>Achievements: a module the zoo does not create; it would only listen to animal purchases (10056).</summary>
+public sealed class AchievementModule : GameModule
+{
+    private readonly Action<MessageBase> onSetAchievementObject;
+
+    public AchievementModule(int orderID)
+        : base(orderID)
+    {
+        onSetAchievementObject = OnSetAchievementObject;
+    }
+
+    public override void Init() => MessageManager.GetInstance().Regist((int)GameMessageDefine.SetAchievementObject, onSetAchievementObject);
+
+    public override void Release()
+    {
+        MessageManager.GetInstance().UnRegist((int)GameMessageDefine.SetAchievementObject, onSetAchievementObject);
+        Stop();
+    }
+
+    public override void Tick(int deltaTimeMS)
+    {
+    }
+
+    private void OnSetAchievementObject(MessageBase msg)
+    {
+    }
+}

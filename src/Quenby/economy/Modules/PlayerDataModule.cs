@@ -4,6 +4,8 @@ using Config;
 using Game.MessageCenter;
 using Quenby.Data;
 using Quenby.Engine;
+using Quenby.Launch;
+using Quenby.UI;
 using Vantra;
 using MessageBase = Vantra.MessageCenter.Message;
 
@@ -246,7 +248,13 @@ public sealed partial class PlayerDataModule : GameModule
         var req = (SetValueOfPlayerData)msg;
         var zoo = Zoo;
         var ids = EconomyData.Global.logicTableEntryGate!.sortGateIDs;
-        var lastOpen = zoo.entryGateList[zoo.numEntryGate - 1].entryID;
+        if (zoo.entryGateList.Count == 0)
+        {
+            Log.Error("售票口开启: the record holds no open gate");
+            return;
+        }
+
+        var lastOpen = zoo.entryGateList[Math.Clamp(zoo.numEntryGate, 1, zoo.entryGateList.Count) - 1].entryID;
         var a = ids.IndexOf(lastOpen);
         if (a < 0 || a >= ids.Count - 1)
         {
@@ -357,14 +365,27 @@ public sealed partial class PlayerDataModule : GameModule
         var reply = (VisitorVisitCDFinshedReply)msg;
         var d = Zoo.GetLittleZooModuleData(reply.littleZooID);
         var price = LittleZooModule.GetLittleZooPrice(reply.littleZooID, d.littleZooTicketsLevel);
-        EconomyHooks.playSound?.Invoke(globalConfig.getInstace().SceneMoneyMusic);
+        PlayMoneySound();
         AddCoin(price);
+    }
+
+    private static void PlayMoneySound()
+    {
+        var path = globalConfig.getInstace().SceneMoneyMusic;
+        if (EconomyHooks.playSound != null)
+        {
+            EconomyHooks.playSound(path);
+        }
+        else
+        {
+            SoundManager.GetInstance()?.PlaySound(path);
+        }
     }
 
     private void OnEntryGateCheckInCDFinshedReply(MessageBase msg)
     {
         var price = EntryGateModule.GetEntryPrice(-1);
-        EconomyHooks.playSound?.Invoke(globalConfig.getInstace().SceneMoneyMusic);
+        PlayMoneySound();
         AddCoin(price);
     }
 
@@ -420,7 +441,14 @@ public sealed partial class PlayerDataModule : GameModule
         if (type == 1)
         {
             MessageInt.Send((int)GameMessageDefine.GetItem, reward);
-            EconomyHooks.moneyEffect?.Invoke();
+            if (EconomyHooks.moneyEffect != null)
+            {
+                EconomyHooks.moneyEffect();
+            }
+            else
+            {
+                PageMgr.GetPage<UIMainPage>()?.OnMoneyEffect();
+            }
         }
         else if (type == 2 && littleZooID > 0)
         {

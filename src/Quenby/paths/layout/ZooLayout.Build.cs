@@ -241,22 +241,17 @@ public static partial class ZooLayout
         double mid = (a.X + b.X) / 2.0;
         double xc = CrossWalkX.OrderBy(x => Math.Abs(x - mid)).First();
         var route = new List<Vector3> { a };
-        AddDistinct(route, P(xc, a.Z));
-        AddDistinct(route, P(xc, b.Z));
-        AddDistinct(route, b);
-        return route;
-    }
+        foreach (Vector3 bend in new[] { P(xc, a.Z), P(xc, b.Z) })
+        {
+            // A bend that falls on an end (a door on the cross walk itself) is left out.
+            if (Vector3.Distance(route[^1], bend) >= 1f && Vector3.Distance(bend, b) >= 1f)
+            {
+                route.Add(bend);
+            }
+        }
 
-    private static void AddDistinct(List<Vector3> route, Vector3 p)
-    {
-        if (Vector3.Distance(route[^1], p) >= 1f)
-        {
-            route.Add(p);
-        }
-        else
-        {
-            route[^1] = p;
-        }
+        route.Add(b);
+        return route;
     }
 
     /// <summary>Adds points on the longest legs until the route has <paramref name="count"/> points; the shape does not change.</summary>
@@ -290,6 +285,13 @@ public static partial class ZooLayout
             free.AddRange(Enumerable.Repeat(count, n));
         }
 
+        // The shuttle roads (reserved: no shuttle runs) take short counts, two to five points.
+        int[] shuttleCounts = { 2, 2, 2, 2, 3, 3, 3, 3 };
+        foreach (int c in shuttleCounts)
+        {
+            free.Remove(c);
+        }
+
         var natural = BuildingRoutes.Select(r => (r.From, r.To, Pts: NaturalRoute(r.From, r.To))).ToList();
         var target = new Dictionary<(int, int), int>();
         foreach (var r in natural.OrderByDescending(r => r.Pts.Count).ThenBy(r => r.From).ThenBy(r => r.To))
@@ -314,8 +316,11 @@ public static partial class ZooLayout
             paths.Add(new LayoutPath(RouteName(from, to), NaturalRoute(from, to).ToArray()));
         }
 
-        // The shuttle roads (reserved: no shuttle runs) take the counts that are left, shortest first.
-        free.Sort();
+        if (free.Count != 0)
+        {
+            throw new InvalidOperationException($"{free.Count} point counts left over");
+        }
+
         string[] shuttle =
         {
             "path_shuttlegoto1", "path_shuttlegoback1", "path_shuttlevisitorleave", "path_shuttlegoto2",
@@ -325,12 +330,7 @@ public static partial class ZooLayout
         {
             double z = -84 - 2 * i;
             var road = new List<Vector3> { P(60, z), P(160, z) };
-            paths.Add(new LayoutPath(shuttle[i], PadTo(road, free[i])));
-        }
-
-        if (free.Count != shuttle.Length)
-        {
-            throw new InvalidOperationException($"{free.Count} point counts left for {shuttle.Length} shuttle roads");
+            paths.Add(new LayoutPath(shuttle[i], PadTo(road, shuttleCounts[i])));
         }
     }
 }
