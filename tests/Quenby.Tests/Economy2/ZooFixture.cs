@@ -233,7 +233,8 @@ public sealed class ZooFixture : IDisposable
         GameManager.moduleOrderID = 0;
         PlayerDataModule.ResetOfflinePass();
         LoadingMgrState.isRunning = false;
-        EconomyHooks.setButtonSound = null;
+        Quenby.UI.PageMgr.Reset();
+        Quenby.UI.PageMgr.playSound = null;
         EconomyHooks.playSound = null;
         EconomyHooks.moneyEffect = null;
         EconomyHooks.tickEntities = null;
