@@ -7,7 +7,7 @@ namespace Quenby.Bench;
 
 /// <summary>The headless zoo playing itself at 16 ms frames; prints one JSON line.
 /// Usage: sim --minutes M --seed S [--ships N] [--passengers P]. Ships (P visitors each, 20 by default) are sent one
-/// every second from the first game second on.</summary>
+/// every second from the first game second on. A short run of another seed goes first, unmeasured, to warm the code.</summary>
 public static class SimBench
 {
     public static int Run(string[] args)
@@ -52,6 +52,20 @@ public static class SimBench
             if (level >= LogLevel.Error && !message.StartsWith("Ovix i18n", StringComparison.Ordinal))
             {
                 errors++;
+            }
+        }
+
+        // A short run first, thrown away, so that the measured one does not pay for compiling the code.
+        using (var warm = new HeadlessZoo(seed + 1))
+        {
+            for (int f = 0; f < 2 * 60_000 / frameMS; f++)
+            {
+                if (ships > 0 && f % (1000 / frameMS) == 0 && f > 0 && f < 20 * 1000 / frameMS)
+                {
+                    warm.SendShip(passengers);
+                }
+
+                warm.Step(frameMS);
             }
         }
 
