@@ -52,6 +52,7 @@ public static class SimBench
             if (level >= LogLevel.Error && !message.StartsWith("Ovix i18n", StringComparison.Ordinal))
             {
                 errors++;
+                Console.Error.WriteLine(message);
             }
         }
 

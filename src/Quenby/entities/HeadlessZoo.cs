@@ -251,7 +251,7 @@ public sealed class HeadlessZoo : IDisposable
         Write(global.ExclamatoryEffectRes, """{ "name": "Fx_tanhao" }""");
         Write(global.ParkingUpEffect, """{ "name": "Fx_ParkingUp" }""");
         Write(MiscModule.ConfigPath,
-            """{ "name": "free_item_ad_config", "components": [ { "type": "FreeItemAdConfig", "balloonTmpl": "prefabs/Headless/Balloon" } ] }""");
+            """{ "name": "free_item_ad_config", "children": [ { "name": "balloonTmpl", "prefab": "prefabs/Headless/Balloon" } ] }""");
         Write("prefabs/Headless/Balloon", """
             { "name": "HotAirBalloon", "components": [ { "type": "BoxCollider", "size": [8, 8, 8] } ],
               "children": [ { "name": "model", "components": [ { "type": "Animator", "states": [
