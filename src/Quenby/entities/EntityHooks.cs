@@ -1,5 +1,9 @@
 using System.Numerics;
+using Config;
+using Quenby.Data;
+using Quenby.Economy;
 using Quenby.Engine;
+using Quenby.Launch;
 using Vantra.EntityFloat;
 
 namespace Quenby.Entities;
@@ -40,15 +44,38 @@ public sealed class FillImage : Component
     public float fillAmount;
 }
 
-/// <summary>The scene widgets over the gates and seats, owned by the gate and enclosure modules. Each getter is plugged
-/// in by its owner; an empty one means no widget, and the visit goes on without it.</summary>
+/// <summary>The scene widgets over the gates and seats, owned by the gate and enclosure modules. Each getter may be
+/// replaced (tests); by default they are the modules' own.</summary>
 public static class EntityWidgets
 {
-    public static Func<int, GameObject?>? entryGateCDWidget;
-    public static Action<int>? entryGateIncome;
-    public static Func<int, Vector3, int, GameObject?>? littleZooCDWidget;
-    public static Action<int, Vector3, int>? littleZooIncome;
-    public static Func<int, Vector3>? littleZooPos;
+    public static Func<int, GameObject?>? entryGateCDWidget = EntryGateModule.GetVisitCDGameObject;
+    public static Action<int>? entryGateIncome = ShowGateIncome;
+    public static Func<int, Vector3, int, GameObject?>? littleZooCDWidget = LittleZooModule.GetVisitCDGameObject;
+    public static Action<int, Vector3, int>? littleZooIncome = static (id, seat, idx) => LittleZooModule.GetFlutterTextGameObject(id, seat, idx);
+    public static Func<int, Vector3>? littleZooPos = static id => LittleZooPosManager.GetInstance().GetPos(id);
+
+    private static readonly Action<GameObject, float> s_setFill = SetFill;
+
+    /// <summary>Back to the modules' own widgets; the progress fill goes through <see cref="FillImage"/>.</summary>
+    public static void UseModules()
+    {
+        entryGateCDWidget = EntryGateModule.GetVisitCDGameObject;
+        entryGateIncome = ShowGateIncome;
+        littleZooCDWidget = LittleZooModule.GetVisitCDGameObject;
+        littleZooIncome = static (id, seat, idx) => LittleZooModule.GetFlutterTextGameObject(id, seat, idx);
+        littleZooPos = static id => LittleZooPosManager.GetInstance().GetPos(id);
+        SceneNodes.setFill = s_setFill;
+    }
+
+    /// <summary>No widgets at all (a zoo without its scene pieces).</summary>
+    public static void None()
+    {
+        entryGateCDWidget = null;
+        entryGateIncome = null;
+        littleZooCDWidget = null;
+        littleZooIncome = null;
+        littleZooPos = null;
+    }
 
     public static GameObject? GetEntryGateCDWidget(int entryID) => entryGateCDWidget?.Invoke(entryID);
 
@@ -62,7 +89,7 @@ public static class EntityWidgets
     /// <summary>The enclosure's fixed scene position; null when nobody placed it.</summary>
     public static Vector3? GetLittleZooPos(int littleZooID) => littleZooPos?.Invoke(littleZooID);
 
-    /// <summary>The fill image of a widget: the child "Text_UI", its child "Image_Skill".</summary>
+    /// <summary>The fill image of a widget: the child "Text_UI", its child "Image_Skill" (made a fill when it is none yet).</summary>
     public static FillImage? FindFill(GameObject? widget)
     {
         if (widget == null || !widget.IsAlive)
@@ -70,7 +97,41 @@ public static class EntityWidgets
             return null;
         }
 
-        Transform? t = widget.transform.Find("Text_UI/Image_Skill");
-        return t?.gameObject.GetComponent<FillImage>();
+        GameObject? image = SceneNodes.FillImage(widget);
+        if (image == null)
+        {
+            return null;
+        }
+
+        return image.GetComponent<FillImage>() ?? image.AddComponent<FillImage>();
+    }
+
+    private static void SetFill(GameObject image, float fill)
+    {
+        FillImage f = image.GetComponent<FillImage>() ?? image.AddComponent<FillImage>();
+        f.fillAmount = fill;
+    }
+
+    /// <summary>The gate's floating price and its coin particle, made on its first use at the gate, raised.</summary>
+    private static void ShowGateIncome(int entryID)
+    {
+        EntryGateModule.GetFlutterTextGameObject(entryID);
+        EntryGateSenceData? data = GlobalDataManager.GetInstance().zooGameSceneData?.entryGateSenceData;
+        if (data == null || entryID < 0 || entryID >= data.entryCoinSpList.Count)
+        {
+            return;
+        }
+
+        SimpleParticle sp = data.entryCoinSpList[entryID];
+        if (!sp.isInit)
+        {
+            globalConfig cfg = globalConfig.getInstace();
+            GameObject coin = ResourceManager.GetInstance().LoadGameObject(cfg.CoinEffectRes);
+            Vector3 p = entryID < data.entryGatesVector.Count ? data.entryGatesVector[entryID] : Vector3.Zero;
+            coin.transform.position = new Vector3(p.X, cfg.TicketEffectOffsetY, p.Z);
+            sp.Init(coin);
+        }
+
+        sp.Play();
     }
 }

@@ -12,7 +12,14 @@ public sealed class ZooEntityRegistry : IZooEntities
     public static readonly ZooEntityRegistry instance = new();
 
     /// <summary>Plugs the registry into the modules.</summary>
-    public static void Install() => ZooEntities.current = instance;
+    public static void Install()
+    {
+        instance.visitorsSpawned = 0;
+        ZooEntities.current = instance;
+    }
+
+    /// <summary>Visitors made since <see cref="Install"/>.</summary>
+    public int visitorsSpawned;
 
     public int SpawnVisitor(EntityFuncType funcType, int startState, bool isRandomSpawn, int groundParkingGroupID, int groundParkingIdx)
     {
@@ -33,6 +40,7 @@ public sealed class ZooEntityRegistry : IZooEntities
         bool reused = visitor.fsmMachine != null && visitor.fsmMachine.StateCount > 0;
         FSMMachineVisitor.Setup(visitor, startState);
         visitor.Active();
+        visitorsSpawned++;
 
         // A reused machine has entered its start state already, which chose the clip (walking): the idle pose is for
         // a new machine only, which enters its start state at its first tick.

@@ -201,7 +201,7 @@ public sealed class ZooFixture : IDisposable
         assets.Write(global.ExclamatoryEffectRes + ".json", """{ "name": "Fx_tanhao" }""");
         assets.Write(global.ParkingUpEffect + ".json", """{ "name": "Fx_ParkingUp" }""");
         assets.Write(MiscModule.ConfigPath + ".json",
-            """{ "name": "free_item_ad_config", "components": [ { "type": "FreeItemAdConfig", "balloonTmpl": "prefabs/Test/Balloon" } ] }""");
+            """{ "name": "free_item_ad_config", "children": [ { "name": "balloonTmpl", "prefab": "prefabs/Test/Balloon" } ] }""");
         assets.Write("prefabs/Test/Balloon.json", """
             { "name": "HotAirBalloon", "components": [ { "type": "BoxCollider", "size": [8, 8, 8] } ],
               "children": [ { "name": "model", "components": [ { "type": "Animator", "states": [
@@ -233,7 +233,8 @@ public sealed class ZooFixture : IDisposable
         GameManager.moduleOrderID = 0;
         PlayerDataModule.ResetOfflinePass();
         LoadingMgrState.isRunning = false;
-        EconomyHooks.setButtonSound = null;
+        Quenby.UI.PageMgr.Reset();
+        Quenby.UI.PageMgr.playSound = null;
         EconomyHooks.playSound = null;
         EconomyHooks.moneyEffect = null;
         EconomyHooks.tickEntities = null;

@@ -43,6 +43,7 @@ public sealed class EntityWorld : IDisposable
         GlobalDataManager.GetInstance();
         Zoo.isGuide = false;
         EnclosurePlaces.UseLayout();
+        EntityWidgets.None();
         StandInModels.SeedAll();
         EntityManager.GetInstance();
         record = m => Sent.Add(Copy(m));
@@ -181,6 +182,7 @@ public sealed class EntityWorld : IDisposable
         EntityAnimalWander.pool.RecoveryAll();
         EntityShuttle.pool.RecoveryAll();
         EntityTutorial.page = null;
+        EntityWidgets.UseModules();
         EconomyHooks.tickEntities = null;
     }
 

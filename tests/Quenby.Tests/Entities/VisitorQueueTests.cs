@@ -128,7 +128,7 @@ public sealed class VisitorQueueTests
         }
         finally
         {
-            EntityWidgets.entryGateCDWidget = null;
+            EntityWidgets.None();
         }
     }
 

@@ -18,6 +18,8 @@ public sealed partial class LittleZooModule
     public int newLittleZooFlagAccumulate;
     public Transform? newLittleZooFlagTrans;
 
+    private readonly Dictionary<int, string> closePaths = new();
+
     /// <summary>Shows the page that presents a newly opened enclosure (its id); set by the interface.</summary>
     public static Action<int>? showBuildPage;
 
@@ -209,6 +211,13 @@ public sealed partial class LittleZooModule
             return;
         }
 
+        var parent = Scene.littleZooParentNode;
+        if (!Component.Alive(parent))
+        {
+            // No zoo scene is placed.
+            return;
+        }
+
         var need = AddNewlittleZooCoin(id);
         if (newLittleZooFlagTrans == null)
         {
@@ -219,8 +228,13 @@ public sealed partial class LittleZooModule
             }
         }
 
-        var parent = Scene.littleZooParentNode;
-        var close = parent?.Find(id.ToString(CultureInfo.InvariantCulture) + "/animation/close");
+        if (!closePaths.TryGetValue(id, out var closePath))
+        {
+            closePath = id.ToString(CultureInfo.InvariantCulture) + "/animation/close";
+            closePaths.Add(id, closePath);
+        }
+
+        var close = parent!.Find(closePath);
         if (close == null)
         {
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "报错：动物栏{0}下没有子对象close", id));

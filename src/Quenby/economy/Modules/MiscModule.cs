@@ -41,14 +41,27 @@ public sealed class MiscModel : Singleton<MiscModel>, ISingleton
     public float freeItemAdCD => globalConfig.getInstace().AdvertFreeItemCD;
 }
 
-/// <summary>The balloon settings asset ("configs/free_item_ad_config"): the balloon's template path and timings.
-/// Only the template is used.</summary>
-public sealed class FreeItemAdConfig : Component
+/// <summary>The balloon settings, read from the asset "configs/free_item_ad_config": its child "balloonTmpl" is the
+/// balloon's template. Only the template is used.</summary>
+public sealed class FreeItemAdConfig
 {
-    public string balloonTmpl = "prefabs/Effect/HotAirBalloon";
+    public GameObject? balloonTmpl;
     public Vector3 balloonViewportPos = new(0.5f, 0.5f, 1f);
     public float balloonShowDuration = 1.2f;
     public float balloonLeaveDuration = 0.6f;
+
+    /// <summary>The settings of the asset at <paramref name="path"/>, or null when it does not load.</summary>
+    public static FreeItemAdConfig? Load(string path)
+    {
+        var asset = ResourceManager.GetInstance().LoadObject<GameObject>(path);
+        if (asset == null)
+        {
+            Log.Error("the balloon settings " + path + " do not load");
+            return null;
+        }
+
+        return new FreeItemAdConfig { balloonTmpl = asset.transform.Find("balloonTmpl")?.gameObject };
+    }
 }
 
 /// <summary>The free-item balloon (module 9): once the guide is over it comes a minute into play and a minute after
@@ -101,8 +114,7 @@ public sealed class MiscModule : GameModule
 
     public override void Init()
     {
-        var template = ResourceManager.GetInstance().LoadObject<GameObject>(ConfigPath);
-        freeItemAdConfig = template?.GetComponent<FreeItemAdConfig>();
+        freeItemAdConfig = FreeItemAdConfig.Load(ConfigPath);
         var model = Model;
         if (!model.inited)
         {
@@ -204,8 +216,10 @@ public sealed class MiscModule : GameModule
     public void ShowFreeItemAdButton(bool isResume)
     {
         DropBalloon();
-        var path = freeItemAdConfig?.balloonTmpl ?? new FreeItemAdConfig().balloonTmpl;
-        var balloon = ResourceManager.GetInstance().LoadGameObject(path);
+        var template = freeItemAdConfig?.balloonTmpl
+            ?? throw new InvalidOperationException("the balloon settings " + ConfigPath + " hold no balloonTmpl");
+        var balloon = GameObject.Instantiate(template);
+        balloon.name = "HotAirBalloon";
         balloonEndPos = GetBalloonEndPos();
         balloonTrans = balloon.transform;
         balloonAnimator = balloonTrans.childCount > 0 ? balloonTrans.GetChild(0).gameObject.GetComponent<Animator>() : null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quenby.Engine;
 using Vantra.EntityFloat;
@@ -54,13 +53,13 @@ public static class ZooEntities
     private sealed class NoEntities : IZooEntities
     {
         public int SpawnVisitor(EntityFuncType funcType, int startState, bool isRandomSpawn, int groundParkingGroupID, int groundParkingIdx) =>
-            Missing("visitor " + funcType.ToString());
+            Missing("a visitor");
 
-        public int SpawnVisitorCar(EntityFuncType funcType) => Missing("car " + funcType.ToString());
+        public int SpawnVisitorCar(EntityFuncType funcType) => Missing("a car");
 
         public EntityMovable? SpawnGroundParkingCar(int groupID, int idx)
         {
-            Missing(string.Format(CultureInfo.InvariantCulture, "ground car {0}/{1}", groupID, idx));
+            Missing("a ground car");
             return null;
         }
 
@@ -79,11 +78,18 @@ public static class ZooEntities
         }
 
         public int LoadAnimal(int animalID, int resourceID, Vector3 position, string walkingPath, float wanderSpeed) =>
-            Missing("animal " + animalID.ToString(CultureInfo.InvariantCulture));
+            Missing("an animal");
+
+        private static bool warned;
 
         private static int Missing(string what)
         {
-            Log.Error("no entity registry: " + what + " not made");
+            if (!warned)
+            {
+                warned = true;
+                Log.Error("no entity registry: " + what + " not made (nothing will be, this is said once)");
+            }
+
             return -1;
         }
     }
