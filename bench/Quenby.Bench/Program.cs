@@ -9,6 +9,7 @@ public static class Program
         ("engine", "frames per second of the headless host, empty and with 2000 ticking components", static a => { EngineBench.Run(a); return 0; }),
         ("bus", "messages per second through the message bus against a plain queue", static a => { BusBench.Run(a); return 0; }),
         ("tables", "cold build time of every design table and globalConfig", static a => TablesBench.Run(a[1..])),
+        ("sim", "the headless zoo playing itself: --minutes M --seed S [--ships N]; one JSON line", static a => SimBench.Run(a)),
         ("desktop", "frames per second of the desktop renderer under xvfb-run, drawing as fast as it can", DesktopBench.Run),
     };
 

@@ -75,6 +75,7 @@ public sealed class LoadingMgr : Behaviour
         LoadingMgrSettings.isUsedlanguage = isUsedlanguage;
         LoadingMgrSettings.language = language;
         InitPlayerData();
+        ZooWiring.Install();
         GameObject.DontDestroyOnLoad(gameObject);
     }
 

@@ -203,12 +203,18 @@ public sealed class UIMainPage : UIPage
 }
 
 /// <summary>Stands in for the tutorial: it keeps the step the other parts read and write, and shows nothing.</summary>
-public sealed class UIGuidePage : UIPage
+public sealed class UIGuidePage : UIPage, Quenby.Entities.IGuidePage
 {
-    public int procedure;
-    public int number;
-    public EntityMovable? entity;
     public Transform? effectNode;
+
+    public int procedure { get; set; }
+
+    public int number { get; set; }
+
+    /// <summary>The entity the tutorial camera would follow.</summary>
+    public EntityGameObject? entity { get; set; }
+
+    void Quenby.Entities.IGuidePage.Show() => PageMgr.ShowPage<UIGuidePage>();
 
     public UIGuidePage()
         : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.PerFrame)
@@ -220,6 +226,7 @@ public sealed class UIGuidePage : UIPage
     {
         base.Awake(layout);
         procedure = 0;
+        Quenby.Entities.EntityTutorial.page = this;
     }
 
     public override void Active()

@@ -22,7 +22,9 @@ public class WindowTests
 
         using var dir = new TempDir();
         string png = Path.Combine(dir.Path, "shot.png");
-        var (code, text) = Desktop.Run(xvfb, new[] { "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(dir.Path, "data") }, TimeSpan.FromMinutes(2));
+        // Ten seconds at 60 frames a second: past the notice (it closes itself after 3 s) into the running zoo.
+        string data = Path.Combine(dir.Path, "data");
+        var (code, text) = Desktop.Run(xvfb, new[] { "--frames", "600", "--screenshot", png, "--data-dir", data }, TimeSpan.FromMinutes(3));
         output.WriteLine(text);
 
         Assert.Equal(0, code);
@@ -30,5 +32,9 @@ public class WindowTests
         Png.Image image = Png.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.DistinctColours() >= 4, "the screenshot is (nearly) one flat colour");
+
+        // Quitting at the last frame wrote the save.
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"PlayerData\"", prefs);
     }
 }

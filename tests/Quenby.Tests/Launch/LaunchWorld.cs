@@ -53,6 +53,8 @@ public sealed class LaunchWorld : IDisposable
     /// <summary>Forgets every process-wide object of the game, as a new process would have none.</summary>
     public static void ResetProcess()
     {
+        Quenby.Entities.HeadlessZoo.ResetProcess();
+        Singleton<ZooGameLoader>.DestroyInstance();
         Singleton<MessageManager>.DestroyInstance();
         Singleton<GlobalDataManager>.DestroyInstance();
         Singleton<GameModuleManager>.DestroyInstance();
