@@ -144,3 +144,17 @@ public class FrameLoopTests
         Assert.Equal(new[] { "pause True", "focus False", "pause False" }, seen);
     }
 }
+
+public class FrameClampTests
+{
+    [Theory]
+    [InlineData(16, 0.016f)]
+    [InlineData(100, 0.1f)]
+    [InlineData(5000, 0.1f)] // a stall counts as 100 ms, so timers do not fire in a burst
+    public void AStalledFrameIsCutToTheLongestStep(int ms, float expected)
+    {
+        using var host = new HeadlessHost(new EngineSettings { DataDirectory = Path.Combine(Path.GetTempPath(), "quenby-clamp"), MaxDeltaSeconds = 0.1 });
+        host.Step(ms);
+        Assert.Equal(expected, Time.deltaTime, 5);
+    }
+}

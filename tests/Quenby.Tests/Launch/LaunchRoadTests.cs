@@ -34,3 +34,53 @@ public class LaunchRoadTests
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);
     }
 }
+
+public class LaunchRoadFaultTests
+{
+    private static void RunToMainPage(LaunchWorld world) =>
+        Assert.True(world.Host.RunUntil(() => PageMgr.GetPage<UIMainPage>()?.isActive() == true, 60 * 30), "the main page never came");
+
+    [Fact]
+    public void AReturningPlayerWhoseCoinReads1000IsNoFirstStart()
+    {
+        using var world = new LaunchWorld();
+        RunToMainPage(world);
+        Assert.Contains("first_start_loading", Quenby.Ads.GameEventManager.GetInstance().sent);
+        world.Record.playerZoo!.coin = "1000";
+        world.Host.Quit();
+
+        world.Restart();
+        Assert.Equal("1000", world.Record.playerZoo!.coin);
+        RunToMainPage(world);
+        List<string> sent = Quenby.Ads.GameEventManager.GetInstance().sent;
+        Assert.Contains("start_loading", sent);
+        Assert.DoesNotContain("first_start_loading", sent);
+    }
+
+    [Fact]
+    public void TheLoaderCanRunAgainInTheSameProcess()
+    {
+        using var world = new LaunchWorld();
+        RunToMainPage(world);
+        ZooGameLoader loader = ZooGameLoader.GetInstance();
+        loader.Load(null, null, null);
+        loader.Tick(16);
+        Assert.True(PageMgr.GetPage<UIFCM>()!.isActive(), "a second load starts again from the notice");
+        Assert.False(((StateServerForGame)loader.fsmLoad.GetCurrentState()!).isToStateLoadOrg);
+    }
+
+    [Fact]
+    public void TheZooCameraForgetsItsHandlersWhenDestroyed()
+    {
+        using var world = new LaunchWorld();
+        using var log = new Quenby.Tests.Engine.LogCapture();
+        RunToMainPage(world);
+        GameObject camera = GameObject.Find("Camera")!;
+        Assert.NotNull(camera.GetComponent<ZooCamera>());
+        GameObject.Destroy(camera);
+        world.Host.Step();
+        Vantra.MessageManager.GetInstance().Send((int)Game.MessageCenter.GameMessageDefine.LoadZooSceneFinished, true);
+        world.Host.RunFrames(3);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);
+    }
+}
