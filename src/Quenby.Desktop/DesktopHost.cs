@@ -146,6 +146,7 @@ public sealed class DesktopHost : Host
     {
         Raylib.BeginDrawing();
         renderer!.DrawFrame();
+        PathOverlay.Draw();
         bool last = options.Frames > 0 && Time.frameCount >= options.Frames;
         if (options.Screenshot != null && (last || Application.isQuitRequested))
         {

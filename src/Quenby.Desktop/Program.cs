@@ -28,6 +28,6 @@ public static class Program
         }
 
         using var host = new DesktopHost(settings, options);
-        return host.Run(GameBoot.Start);
+        return host.Run(PathOverlay.StartFor(args, GameBoot.Start));
     }
 }

@@ -299,6 +299,7 @@ public sealed class GameObject
     /// <summary>An active, enabled component of type T in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>() where T : class => World.FindActive<T>();
 
-    /// <summary>An active object of that name in the loaded scenes (roots first, then depth first), or null.</summary>
+    /// <summary>An active object of that name in the loaded scenes (depth first), or null. A name with "/" is a path:
+    /// an object named by its first part ("/" first: a root), then the children below it.</summary>
     public static GameObject? Find(string name) => World.FindByName(name);
 }

@@ -434,6 +434,12 @@ internal static class World
 
     public static GameObject? FindByName(string name)
     {
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            return FindByPath(name);
+        }
+
         for (int s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].roots;
@@ -448,6 +454,58 @@ internal static class World
         }
 
         return null;
+    }
+
+    /// <summary>"A/B/C": an active object named A anywhere (a leading "/" means a root), then the path below it.</summary>
+    private static GameObject? FindByPath(string path)
+    {
+        bool rootOnly = path.StartsWith('/');
+        string trimmed = path.TrimStart('/');
+        int slash = trimmed.IndexOf('/');
+        string first = slash < 0 ? trimmed : trimmed[..slash];
+        string rest = slash < 0 ? string.Empty : trimmed[(slash + 1)..];
+        var candidates = new List<GameObject>();
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            foreach (GameObject root in scenes[s].roots)
+            {
+                Collect(root, first, rootOnly, candidates);
+            }
+        }
+
+        foreach (GameObject c in candidates)
+        {
+            Transform? t = rest.Length == 0 ? c.transform : c.transform.Find(rest);
+            if (t != null && t.gameObject.activeInHierarchy)
+            {
+                return t.gameObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Collect(GameObject go, string name, bool rootOnly, List<GameObject> into)
+    {
+        if (!go.activeFlag || go.destroyed)
+        {
+            return;
+        }
+
+        if (string.Equals(go.name, name, StringComparison.Ordinal))
+        {
+            into.Add(go);
+        }
+
+        if (rootOnly)
+        {
+            return;
+        }
+
+        foreach (Transform child in go.transform.children)
+        {
+            Collect(child.gameObject, name, false, into);
+        }
     }
 
     private static GameObject? FindByNameIn(GameObject go, string name)

@@ -183,3 +183,26 @@ public class SceneGraphTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }
+
+public class FindByPathTests
+{
+    [Theory]
+    [InlineData("B/C", "C")]
+    [InlineData("A/B/C", "C")]
+    [InlineData("/A/B", "B")]
+    [InlineData("/B/C", null)] // B is no root
+    [InlineData("B/X", null)]
+    [InlineData("Hidden/D", null)] // an inactive object is not found
+    public void FindFollowsPaths(string path, string? expected)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.transform.SetParent(a.transform);
+        new GameObject("C").transform.SetParent(b.transform);
+        var hidden = new GameObject("Hidden");
+        new GameObject("D").transform.SetParent(hidden.transform);
+        hidden.SetActive(false);
+        Assert.Equal(expected, GameObject.Find(path)?.name);
+    }
+}

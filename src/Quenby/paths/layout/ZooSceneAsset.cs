@@ -51,9 +51,18 @@ public static class ZooSceneAsset
         return new SceneNode(name).At(mid.X, y, mid.Z).Turned(0, Math.Round(yaw, 3), 0).Sized(width, 0.05, len).Mesh("Cube", color);
     }
 
-    private static SceneNode Camera() =>
-        new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(50, -90, 0)
-            .Component("Camera", ("orthographic", "true"), ("orthographicSize", "45"), ("backgroundColor", SceneNode.Str("#5f8f4e")));
+    /// <summary>The zoo camera: orthographic, looking west and down; its start and its movement area come from the layout.</summary>
+    private static SceneNode Camera()
+    {
+        Vector3[] c = ZooLayout.CameraAreaCorners;
+        return new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(50, -90, 0)
+            .Component("Quenby.Engine.Camera", ("orthographic", "true"), ("orthographicSize", "45"), ("backgroundColor", SceneNode.Str("#5f8f4e")))
+            .Component("Quenby.Launch.ZooCamera", ("dragType", SceneNode.Str("NormalPlus")), ("editorInitPos", SceneNode.Vec(ZooLayout.CameraStart)),
+                ("editorCamLeftDownPos", SceneNode.Vec(c[0])), ("editorCamLeftUpPos", SceneNode.Vec(c[1])),
+                ("editorCamRightUpPos", SceneNode.Vec(c[2])), ("editorCamRightDownPos", SceneNode.Vec(c[3])))
+            .Component("Quenby.Engine.Gestures.DragRecognizer")
+            .Component("Quenby.Engine.Gestures.PinchRecognizer");
+    }
 
     private static SceneNode CameraRange()
     {
@@ -140,7 +149,7 @@ public static class ZooSceneAsset
     {
         var damen = new SceneNode("damen").At(0, 0, 0);
         var station = new SceneNode("damen_02").At(ZooLayout.GateBoothX - 6, 0, -9)
-            .Component("BoxCollider", ("center", "[0, 3, 0]"), ("size", "[6, 6, 42]"))
+            .Component("Quenby.Engine.BoxCollider", ("center", "[0, 3, 0]"), ("size", "[6, 6, 42]"))
             .Add(Box("roof", ZooLayout.P(0, 0).WithY(5.5f), 6, 1, 42, "#b0473c"));
         for (int n = 1; n <= 8; n++)
         {
@@ -165,7 +174,7 @@ public static class ZooSceneAsset
         damen.Add(station);
 
         var parking = new SceneNode("parking_01").At(ZooLayout.GroundParkingObserveX - 2, 0, 52)
-            .Component("BoxCollider", ("center", "[0, 3, 0]"), ("size", "[2, 6, 8]"))
+            .Component("Quenby.Engine.BoxCollider", ("center", "[0, 3, 0]"), ("size", "[2, 6, 8]"))
             .Add(Box("post", ZooLayout.P(0, 0).WithY(2f), 0.5, 4, 0.5, "#8a8d94"))
             .Add(Box("board", ZooLayout.P(0, 0).WithY(4.8f), 0.4, 2.4, 6, "#2f6fb0"));
         var ones = new SceneNode("gewei").At(0.3, 4.8, -1.4);

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Game.MessageCenter;
+using Quenby.Engine;
+using Quenby.Engine.Gestures;
+using Quenby.Launch;
+using Vantra;
+
+namespace Quenby.Tests.Launch;
+
+public class CameraTests
+{
+    // A flat test area: camera positions with x in [-10, 10] and z in [-20, 20] (x grows towards the left-down corner).
+    private static ZooCamera MakeCamera(HeadlessHost host, DragType type)
+    {
+        LaunchWorld.ResetProcess();
+        host.SetScreenSize(540, 960);
+        var go = new GameObject("Camera");
+        go.transform.position = new Vector3(0f, 30f, 0f);
+        go.transform.eulerAngles = new Vector3(90f, 0f, 0f); // straight down: screen right is +x, screen up is +z
+        go.AddComponent<Camera>().orthographicSize = 20f;
+        go.AddComponent<DragRecognizer>();
+        go.AddComponent<PinchRecognizer>();
+        ZooCamera cam = go.AddComponent<ZooCamera>();
+        cam.dragType = type;
+        cam.editorInitPos = new Vector3(0f, 30f, 0f);
+        cam.editorCamLeftDownPos = new Vector3(10f, 0f, -20f);
+        cam.editorCamLeftUpPos = new Vector3(-10f, 0f, -20f);
+        cam.editorCamRightUpPos = new Vector3(-10f, 0f, 20f);
+        cam.editorCamRightDownPos = new Vector3(10f, 0f, 20f);
+        host.Step();
+        // The zoo has loaded: every group is open, so the far corners stay where they are.
+        ZooGameLoader.GetInstance().loadGroup.AddRange(Enumerable.Range(1, global::Config.globalConfig.getInstace().InitMaxGroupNum));
+        MessageManager.GetInstance().Send((int)GameMessageDefine.LoadZooSceneFinished, true);
+        MessageManager.GetInstance().Tick();
+        return cam;
+    }
+
+    private static void Drag(HeadlessHost host, Vector2 from, Vector2 by, int steps)
+    {
+        host.SetPointer(from);
+        host.SetButton(0, true);
+        host.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            host.SetPointer(from + by * (i / (float)steps));
+            host.Step();
+        }
+
+        host.SetButton(0, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void TheZooCameraStartsAtItsPlaceAtTheWidestView()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        Assert.Equal(new Vector3(0f, 30f, 0f), cam.transform.position);
+        Assert.Equal(cam.maxOrthographicSize, cam.GetCamera().orthographicSize);
+        Assert.Equal(4, cam.cameraArea.Count);
+    }
+
+    [Fact]
+    public void ADragInsideTheAreaMovesTheCameraAgainstTheFinger()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        // 200 px to the right in steps of 20: the first step starts the drag, the other 180 px move it; at 0.02 units a
+        // pixel the camera goes 3.6 units the other way, so the ground follows the finger.
+        Drag(host, new Vector2(100f, 400f), new Vector2(200f, 0f), 10);
+        Vector3 p = cam.transform.position;
+        Assert.Equal(-3.6f, p.X, 3);
+        Assert.Equal(0f, p.Z, 3);
+        Assert.Equal(30f, p.Y, 3);
+    }
+
+    [Fact]
+    public void ANormalDragLeavingTheAreaStopsOnItsBorder()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        // 1500 px right would take the camera 30 units to x -30, well past the border at -10.
+        Drag(host, new Vector2(20f, 400f), new Vector2(500f, 0f), 5);
+        Drag(host, new Vector2(20f, 400f), new Vector2(500f, 0f), 5);
+        Drag(host, new Vector2(20f, 400f), new Vector2(500f, 0f), 5);
+        Vector3 p = cam.transform.position;
+        Assert.True(p.X >= -10.01f && p.X <= -9f, $"camera x {p.X} should rest on the border");
+        Assert.True(cam.CouldMoveTo(new Vector2(p.X + 0.05f, p.Z)));
+    }
+
+    [Fact]
+    public void ANormalPlusDragIntoTheBorderDoesNotCrossIt()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.NormalPlus);
+        for (int i = 0; i < 4; i++)
+        {
+            Drag(host, new Vector2(20f, 400f), new Vector2(500f, 0f), 5);
+            host.RunFrames(20);
+        }
+
+        Vector3 p = cam.transform.position;
+        Assert.True(cam.CouldMoveTo(new Vector2(p.X, p.Z)), $"camera at {p} left its area");
+    }
+
+    [Fact]
+    public void PinchStepsThatWouldLeaveTheZoomRangeAreDropped()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        Camera c = cam.GetCamera();
+        Assert.Equal(65f, c.orthographicSize);
+
+        // Wider than 65 is refused whole.
+        host.Scroll(-3f);
+        host.Step();
+        host.Step();
+        Assert.Equal(65f, c.orthographicSize);
+
+        // One notch in: 120 px at 96 dpi = 3.175 cm, times 0.6 = 1.905 smaller.
+        host.Scroll(1f);
+        host.Step();
+        host.Step();
+        Assert.Equal(65f - 1.905f, c.orthographicSize, 3);
+
+        // A big step that would pass the closest view (10) is dropped.
+        c.orthographicSize = 11f;
+        host.Scroll(1f);
+        host.Step();
+        host.Step();
+        Assert.Equal(11f, c.orthographicSize);
+    }
+
+    [Fact]
+    public void PointAtScreenUpCenterKeepsAPointAlreadyThereInPlace()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        Camera c = cam.GetCamera();
+        Ray ray = c.ScreenPointToRay(new Vector2(540 / 2, 0.75f * 960));
+        Vector3 ground = Math_F.GetIntersectWithLineAndGround(ray.origin, ray.direction);
+        Vector3 before = cam.transform.position;
+        cam.PointAtScreenUpCenter(ground);
+        Assert.True(Vector3.Distance(before, cam.transform.position) < 1e-3f);
+
+        cam.PointAtScreenUpCenter(ground + new Vector3(2f, 0f, 3f));
+        Assert.True(Vector3.Distance(before + new Vector3(2f, 0f, 3f), cam.transform.position) < 1e-3f);
+    }
+}
