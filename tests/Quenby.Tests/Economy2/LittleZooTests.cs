@@ -315,4 +315,17 @@ public sealed class LittleZooTests : IDisposable
         Assert.Equal("+" + DovelBigInt.ToDisplay(LittleZooModule.GetLittleZooPrice(1001, 1)), label.text);
         Assert.NotSame(a, LittleZooModule.GetVisitCDGameObject(1001, Vector3.Zero, 1));
     }
+
+    [Fact]
+    public void TheFirstEnclosureIsNeverPresentedAndAnIdWithoutAPlaceStandsAtZero()
+    {
+        fx.Watch(GameMessageDefine.UIMessage_ActiveButHidePart);
+        var model = LittleZooModule.LoadLittleZoo(1001, 1, null, true);
+        fx.Drain();
+        Assert.Null(fx.Zoo.BuildShowTransform);
+        Assert.Empty(fx.Seen<MessageString>());
+        Assert.Equal(ZooFixture.PathOf(202), ZooFixture.Template(model));
+        Assert.Equal(Vector3.Zero, LittleZooPosManager.GetInstance().GetPos(1006));
+        Assert.Equal(new Vector3(-395.6f, 0.1f, 43.6f), LittleZooPosManager.GetInstance().GetPos(1010));
+    }
 }
