@@ -196,6 +196,13 @@ public sealed class LittleZooTests : IDisposable
         var reply = fx.Seen<VisitorVisitCDFinshedReply>().Single();
         Assert.Equal((41, 0, 1001), (reply.entityID, reply.indexInVisitQueue, reply.littleZooID));
 
+        // The seat's coin effect, made on first use over the seat at the effect height.
+        var places = LittleZooBuildinPosManager.GetInstance().GetLittleZooBuildinPos(1001)!;
+        var sp = places.visitCoinSpList[0];
+        Assert.True(sp.isInit);
+        var effect = GameObject.Find("Fx_gold")!;
+        Assert.Equal(new Vector3(places.visitPosList[0].X, 8f, places.visitPosList[0].Z), effect.transform.position);
+
         using var log = new LogCapture();
         fx.seen.Clear();
         VisitorVisitCDFinshed.Send(41, 0, 1001);
