@@ -135,11 +135,6 @@ public sealed class StateVisitorGotoZooEntry : VisitorStateBase
                 throw NoSuchVisitorRole(v);
         }
     }
-
-    public override void Leave()
-    {
-        base.Leave();
-    }
 }
 
 /// <summary>State 2: stand in a gate's queue and step forward as the visitors ahead check in.</summary>
