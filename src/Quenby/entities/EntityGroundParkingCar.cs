@@ -4,6 +4,7 @@ using Game.MessageCenter;
 using Quenby.Economy;
 using Quenby.Launch;
 using Quenby.Paths;
+using Quenby.UI;
 using Vantra;
 using Vantra.EntityFloat;
 using Vantra.MessageCenter;
@@ -235,10 +236,10 @@ public sealed class StateFollowPathSuperMarketSimply_StayParking : StateFollowPa
         SpawnVisitorFromGroundParking.Send(VisitorStage.GotoParking, EntityFuncType.Visitor_From_GroundParking, c.groundParkingGroupID, c.groundParkingIdx);
         if (Quenby.Data.GlobalDataManager.GetInstance().playerData?.playerZoo?.isGuide == true)
         {
-            IGuidePage page = EntityTutorial.GetPage();
+            UIGuidePage page = EntityTutorial.GetPage();
             if (page.procedure == 3)
             {
-                page.Show();
+                EntityTutorial.Show();
                 page.entity = c;
             }
         }

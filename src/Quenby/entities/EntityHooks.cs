@@ -4,38 +4,23 @@ using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Launch;
+using Quenby.Ads;
+using Quenby.UI;
 using Vantra.EntityFloat;
 
 namespace Quenby.Entities;
 
-/// <summary>What the visitor states and the ground car need of the tutorial page.</summary>
-public interface IGuidePage
-{
-    int procedure { get; set; }
-
-    int number { get; set; }
-
-    /// <summary>The entity the tutorial camera follows.</summary>
-    EntityGameObject? entity { get; set; }
-
-    void OnClickDialogBoxButton();
-
-    /// <summary>Shows the page again.</summary>
-    void Show();
-}
-
-/// <summary>The tutorial as the entities reach it: the page registers itself here; analytics go to <see cref="sendEvent"/>.</summary>
+/// <summary>The tutorial page as the visitor states and the ground car reach it.</summary>
 public static class EntityTutorial
 {
-    public static IGuidePage? page;
-
-    public static Action<string>? sendEvent;
-
     /// <summary>The tutorial page; its absence while the tutorial runs is an error.</summary>
-    public static IGuidePage GetPage() =>
-        page ?? throw new InvalidOperationException("新手引导界面  PageMgr.allPages里 UIGuidePage   为空");
+    public static UIGuidePage GetPage() =>
+        PageMgr.GetPage<UIGuidePage>() ?? throw new InvalidOperationException("新手引导界面  PageMgr.allPages里 UIGuidePage   为空");
 
-    public static void SendEvent(string name) => sendEvent?.Invoke(name);
+    /// <summary>Shows the tutorial page again.</summary>
+    public static void Show() => PageMgr.ShowPage<UIGuidePage>();
+
+    public static void SendEvent(string name) => GameEventManager.SendEvent(name);
 }
 
 /// <summary>The fill of a progress widget (the image under "Text_UI/Image_Skill").</summary>

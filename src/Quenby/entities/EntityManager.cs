@@ -57,6 +57,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         tickObj = new EntityManagerTick { entityManager = this };
         tickObj.Run();
         EconomyHooks.tickEntities = s_tickEntities;
+
+        // The modules reach the registry through their one interface; a scripted one set by a test stays.
+        if (ReferenceEquals(ZooEntities.current, ZooEntities.none))
+        {
+            ZooEntityRegistry.Install();
+        }
     }
 
     public void Run() => tickObj.Run();

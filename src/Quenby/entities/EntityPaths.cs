@@ -8,7 +8,38 @@ namespace Quenby.Entities;
 /// (each generated once per space and kept in the space's path unit).</summary>
 public static class EntityPaths
 {
-    public static List<Vector3>? GetPath(string pathName, bool reverse) => PathManager.GetInstance().GetPath(pathName, reverse);
+    private static readonly Dictionary<string, List<Vector3>> s_reversed = new(StringComparer.Ordinal);
+    private static PathManager? s_reversedOf;
+
+    /// <summary>A named path; reversed, one list per name made on first use and shared, since no follower changes the
+    /// points it walks.</summary>
+    public static List<Vector3>? GetPath(string pathName, bool reverse)
+    {
+        PathManager paths = PathManager.GetInstance();
+        if (!reverse)
+        {
+            return paths.GetPath(pathName, false);
+        }
+
+        if (!ReferenceEquals(s_reversedOf, paths))
+        {
+            s_reversed.Clear();
+            s_reversedOf = paths;
+        }
+
+        if (!s_reversed.TryGetValue(pathName, out List<Vector3>? list))
+        {
+            list = paths.GetPath(pathName, true);
+            if (list == null)
+            {
+                return null;
+            }
+
+            s_reversed.Add(pathName, list);
+        }
+
+        return list;
+    }
 
     public static void InitFollow(FollowPath f, EntityMovable owner, List<Vector3> points, Vector3 orgPos, int nextPosIdx, float speed, bool isLoop) =>
         f.Init(owner, points, orgPos, nextPosIdx, speed, isLoop);

@@ -287,7 +287,6 @@ public sealed class HeadlessZoo : IDisposable
         EntityShip.pool.RecoveryAll();
         EntityAnimalWander.pool.RecoveryAll();
         EntityShuttle.pool.RecoveryAll();
-        EntityTutorial.page = null;
     }
 
     public void Dispose()

@@ -7,6 +7,7 @@ using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Engine.Tweens;
 using Quenby.Launch;
+using Quenby.UI;
 using Vantra;
 using Vantra.MessageCenter;
 
@@ -67,7 +68,7 @@ public sealed class StateVisitorGotoZooEntry : VisitorStateBase
                 EntityVisitor.GodownPath(v, v.pathList, true);
                 if (IsGuide)
                 {
-                    IGuidePage page = EntityTutorial.GetPage();
+                    UIGuidePage page = EntityTutorial.GetPage();
                     if (page.procedure == 9 && page.number == 0)
                     {
                         page.number = 1;
@@ -133,11 +134,6 @@ public sealed class StateVisitorGotoZooEntry : VisitorStateBase
             default:
                 throw NoSuchVisitorRole(v);
         }
-    }
-
-    public override void Leave()
-    {
-        base.Leave();
     }
 }
 
@@ -299,7 +295,7 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
         RegistArrived(onArrived);
         if (IsGuide)
         {
-            IGuidePage page = EntityTutorial.GetPage();
+            UIGuidePage page = EntityTutorial.GetPage();
             if (page.procedure == 9)
             {
                 page.procedure = 10;
@@ -308,7 +304,7 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
             }
             else if (page.procedure == 10)
             {
-                page.Show();
+                EntityTutorial.Show();
             }
         }
 
@@ -408,7 +404,7 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
         isSendCDFinshed = true;
         if (IsGuide)
         {
-            IGuidePage page = EntityTutorial.GetPage();
+            UIGuidePage page = EntityTutorial.GetPage();
             if (page.procedure < 15)
             {
                 page.procedure = 15;
@@ -417,7 +413,7 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
             }
             else if (page.procedure == 15)
             {
-                page.Show();
+                EntityTutorial.Show();
             }
         }
     }

@@ -5,6 +5,7 @@ using Game.MessageCenter;
 using Quenby.Data;
 using Quenby.Engine;
 using Quenby.Launch;
+using Quenby.UI;
 using Vantra;
 using Vantra.MessageCenter;
 
@@ -283,10 +284,10 @@ public sealed class StateVisitorStayVisitSeat : VisitorStateBase
         Regist(GameMessageDefine.VisitorVisitCDFinshedReply, onFinished);
         if (IsGuide)
         {
-            IGuidePage page = EntityTutorial.GetPage();
+            UIGuidePage page = EntityTutorial.GetPage();
             if (page.procedure == 17)
             {
-                page.Show();
+                EntityTutorial.Show();
             }
             else if (page.procedure == 16)
             {

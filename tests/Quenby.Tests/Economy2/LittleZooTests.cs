@@ -196,6 +196,13 @@ public sealed class LittleZooTests : IDisposable
         var reply = fx.Seen<VisitorVisitCDFinshedReply>().Single();
         Assert.Equal((41, 0, 1001), (reply.entityID, reply.indexInVisitQueue, reply.littleZooID));
 
+        // The seat's coin effect, made on first use over the seat at the effect height.
+        var places = LittleZooBuildinPosManager.GetInstance().GetLittleZooBuildinPos(1001)!;
+        var sp = places.visitCoinSpList[0];
+        Assert.True(sp.isInit);
+        var effect = GameObject.Find("Fx_gold")!;
+        Assert.Equal(new Vector3(places.visitPosList[0].X, 8f, places.visitPosList[0].Z), effect.transform.position);
+
         using var log = new LogCapture();
         fx.seen.Clear();
         VisitorVisitCDFinshed.Send(41, 0, 1001);
@@ -314,5 +321,18 @@ public sealed class LittleZooTests : IDisposable
         var label = text.transform.Find("SceneFlutterText01")!.gameObject.GetComponent<Quenby.Engine.UI.UILabel>()!;
         Assert.Equal("+" + DovelBigInt.ToDisplay(LittleZooModule.GetLittleZooPrice(1001, 1)), label.text);
         Assert.NotSame(a, LittleZooModule.GetVisitCDGameObject(1001, Vector3.Zero, 1));
+    }
+
+    [Fact]
+    public void TheFirstEnclosureIsNeverPresentedAndAnIdWithoutAPlaceStandsAtZero()
+    {
+        fx.Watch(GameMessageDefine.UIMessage_ActiveButHidePart);
+        var model = LittleZooModule.LoadLittleZoo(1001, 1, null, true);
+        fx.Drain();
+        Assert.Null(fx.Zoo.BuildShowTransform);
+        Assert.Empty(fx.Seen<MessageString>());
+        Assert.Equal(ZooFixture.PathOf(202), ZooFixture.Template(model));
+        Assert.Equal(Vector3.Zero, LittleZooPosManager.GetInstance().GetPos(1006));
+        Assert.Equal(new Vector3(-395.6f, 0.1f, 43.6f), LittleZooPosManager.GetInstance().GetPos(1010));
     }
 }

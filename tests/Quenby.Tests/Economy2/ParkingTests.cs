@@ -347,4 +347,32 @@ public sealed class ParkingTests : IDisposable
         Assert.Equal("报错：停车场挂点资源对象为  null", ex.Message);
         Assert.Throws<InvalidOperationException>(() => Park.SpawnVisitorCar(EntityFuncType.GroundParkingCar));
     }
+
+    [Fact]
+    public void DuringTheGuideThePageFollowsTheFirstGroundCarAndMovesOnWhenACarLeaves()
+    {
+        fx.Zoo.isGuide = true;
+        var page = Quenby.UI.PageMgr.ShowPage<Quenby.UI.UIGuidePage>();
+        page.procedure = 1;
+        Park.Tick(16);
+        var car = Park.groundParking!.GetSpace(0, 0)!.parkingCar;
+        Assert.NotNull(car);
+        Assert.Null(page.entity);
+        fx.host.RunFrames(8, 16);
+        Assert.Same(car, page.entity);
+
+        MessageGroundParkingSpace.Send((int)GameMessageDefine.LetGroundParingCarLeave, 0, 0);
+        fx.Drain();
+        Assert.Equal(26, page.procedure);
+    }
+
+    [Fact]
+    public void DuringTheGuideAMissingGuidePageIsReported()
+    {
+        fx.Zoo.isGuide = true;
+        using var log = new LogCapture();
+        Park.Tick(16);
+        fx.host.RunFrames(8, 16);
+        Assert.Contains(log.Lines, l => (l.message + l.stack).Contains(ParkingCenter.NoGuidePage, StringComparison.Ordinal));
+    }
 }

@@ -105,4 +105,27 @@ public sealed class SpawnAndReloadTests : IDisposable
         Assert.Equal(8571, gates.entryGates[0].checkInCDVal);
         Assert.Equal(2, gates.entryGates[1].level);
     }
+
+    [Fact]
+    public void ModulesReleasedAndMadeAgainRebuildFromTheRecordAndKeepTheBuiltInPlaces()
+    {
+        fx.LoadFinished();
+        VisitorGetVisitSeatApply.Send(70, 0, 1001);
+        AddVisitorToEntryQueuePlaceHolderApply.Send(71);
+        fx.Drain();
+        var places = Quenby.Data.LittleZooBuildinPosManager.GetInstance().GetLittleZooBuildinPos(1001)!;
+        var seats = places.visitPosList.Count;
+        Assert.True(seats > 0);
+
+        GameModuleManager.GetInstance().Realse();
+        Assert.Equal(seats, places.visitPosList.Count);
+        GameManager.InitModule();
+        fx.LoadFinished();
+
+        var zoo = fx.Module<LittleZooModule>().littleZooMap[1001];
+        Assert.Same(places, zoo.buildinPos);
+        Assert.Equal(new[] { -1 }, zoo.visitQueue);
+        Assert.All(fx.Module<EntryGateModule>().entryGates[0].visitorQueue, s => Assert.Equal(-1, s));
+        Assert.Equal(seats, places.visitPosList.Count);
+    }
 }

@@ -181,7 +181,6 @@ public sealed class EntityWorld : IDisposable
         EntityShip.pool.RecoveryAll();
         EntityAnimalWander.pool.RecoveryAll();
         EntityShuttle.pool.RecoveryAll();
-        EntityTutorial.page = null;
         EntityWidgets.UseModules();
         EconomyHooks.tickEntities = null;
     }

@@ -57,6 +57,24 @@ public sealed class VisitorQueueTests
         Assert.True(w.RunUntil(() => w.StateOf(v) == 3, 400));
     }
 
+    [Theory]
+    [InlineData(0, 14f)]
+    [InlineData(3, 11f)]
+    [InlineData(7, 7f)]
+    public void QueuePlace_IsMeasuredFromWhereTheVisitorStandsWhenTheReplyComes(int index, float along)
+    {
+        using var w = new EntityWorld();
+        EntityVisitor v = InQueueState(w);
+        w.Frames(3);
+        Vector3 standing = v.position;
+        w.ReplyJoin(v, index);
+        w.Frame();
+
+        // Six units to the first place, then one per place still free behind it (eight places), along (-1, 0, 0).
+        Assert.Equal(standing + new Vector3(-along, 0f, 0f), v.followPath!.pathPosList![1]);
+        Assert.Equal(8f, v.followPath.speed);
+    }
+
     [Fact]
     public void TwoVisitorsOfOneGate_NeverCheckInTogether()
     {

@@ -130,6 +130,52 @@ public sealed class VisitorVisitTests
     }
 
     [Fact]
+    public void NoRouteBackTo1000_IsLoggedAndTheVisitorTakesTheWayOutFromTheGates()
+    {
+        using var w = new EntityWorld();
+        EntityVisitor v = w.ToSeat(300);
+        Assert.True(w.RunUntil(() => w.LastSent<VisitorVisitCDFinshed>(m => m.entityID == v.entityID) != null));
+        VisitorVisitCDFinshedReply.Send(v.entityID, 0, 1001);
+        Assert.True(w.RunUntil(() => w.StateOf(v) == 4));
+
+        // A waypoint the route table has no row for.
+        v.stayBuildingID = 4242;
+        Assert.Null(EntityVisitor.GetPath(4242, 1000));
+        VisitorGetRandomLittleZooReply.Send(v.entityID, false, 0, 0, false, null);
+        Assert.True(w.RunUntil(() => w.StateOf(v) == 15));
+        Assert.Contains(w.Logs.At(LogLevel.Error), m => m.Contains("没找到4242->1000的路", StringComparison.Ordinal));
+        Assert.Same(EntityPaths.GetPath("path_1000_out", false), v.followPath!.pathPosList);
+        Assert.True(w.RunUntil(() => w.LastSent<VisitorWhereLeaveFromApply>(m => m.entityID == v.entityID) != null, 3000));
+    }
+
+    [Fact]
+    public void SecondVisit_StartsWithoutTheFirstVisitsWidget()
+    {
+        using var w = new EntityWorld();
+        var first = new GameObject("seat widget");
+        var handedOut = 0;
+        EntityWidgets.littleZooCDWidget = (_, _, _) => handedOut++ == 0 ? first : null;
+        EntityVisitor v = w.ToSeat(300);
+        w.Frame();
+        var state = (StateVisitorStayVisitSeat)v.fsmMachine!.GetCurrentState()!;
+        Assert.Same(first, state.visitCDGameObject);
+        Assert.True(w.RunUntil(() => w.LastSent<VisitorVisitCDFinshed>(m => m.entityID == v.entityID) != null));
+        VisitorVisitCDFinshedReply.Send(v.entityID, 0, 1001);
+        Assert.True(w.RunUntil(() => w.StateOf(v) == 4));
+        VisitorGetRandomLittleZooReply.Send(v.entityID, true, 1, 1002, false, null);
+        Assert.True(w.RunUntil(() => w.StateOf(v) == 5, 3000));
+        VisitorGetVisitSeatReply.Send(v.entityID, true, 1002, 1);
+        Assert.True(w.RunUntil(() => w.StateOf(v) == 8, 3000));
+        Assert.Null(state.visitCDGameObject);
+
+        // The first widget, now serving another seat, is left alone by this visit.
+        first.transform.position = new Vector3(1f, 2f, 3f);
+        LittleZooDataReply.Send(v.entityID, new LittleZoo(1002, null, 300, 4, 4));
+        Assert.True(w.RunUntil(() => w.LastSent<VisitorVisitCDFinshed>(m => m.entityID == v.entityID && m.littleZooID == 1002) != null));
+        Assert.Equal(new Vector3(1f, 2f, 3f), first.transform.position);
+    }
+
+    [Fact]
     public void RefusedSeat_ChoosesAgainFromTheRefusedEnclosure()
     {
         using var w = new EntityWorld();

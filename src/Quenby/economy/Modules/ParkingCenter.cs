@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Config;
 using Game.MessageCenter;
@@ -5,6 +6,8 @@ using Quenby.Data;
 using Quenby.Engine;
 using Quenby.Launch;
 using Quenby.Paths;
+using Quenby.UI;
+using Vantra.Common;
 using Vantra;
 using Vantra.EntityFloat;
 using Vantra.MessageCenter;
@@ -41,11 +44,7 @@ public sealed partial class ParkingCenter : GameModule
     /// <summary>A draw from 0 to 1 (both ends possible); the engine's generator unless a test sets its own.</summary>
     public static Func<float> draw = static () => Rand.value;
 
-    /// <summary>During the guide: a ground car has been sent (the guide page may follow it).</summary>
-    public static Action<EntityMovable>? guideCarSent;
-
-    /// <summary>During the guide: a ground car has left its space (the guide moves on).</summary>
-    public static Action? guideCarLeft;
+    public const string NoGuidePage = "新手引导界面  PageMgr.allPages里 UIGuidePage   为空";
 
     private readonly (int id, Action<MessageBase> handler)[] handlers;
 
@@ -174,7 +173,20 @@ public sealed partial class ParkingCenter : GameModule
         space.SetBeLocked(car);
         if (EconomyData.Zoo.isGuide && car != null)
         {
-            guideCarSent?.Invoke(car);
+            RunCoroutine.Run(GuideFollowCar(car));
+        }
+    }
+
+    private static UIGuidePage GuidePage() => PageMgr.GetPage<UIGuidePage>() ?? throw new InvalidOperationException(NoGuidePage);
+
+    /// <summary>A tenth of a second after the guide's first ground car is sent, the guide page follows it.</summary>
+    private static IEnumerator GuideFollowCar(EntityMovable car)
+    {
+        yield return new WaitForSeconds(0.1f);
+        var page = GuidePage();
+        if (page.procedure < 2 && page.number == 0)
+        {
+            page.entity = car;
         }
     }
 
@@ -241,7 +253,9 @@ public sealed partial class ParkingCenter : GameModule
         groundParking?.GetSpace(m.groupID, m.idx)?.SetFree();
         if (EconomyData.Zoo.isGuide)
         {
-            guideCarLeft?.Invoke();
+            var page = GuidePage();
+            page.procedure = 25;
+            page.OnClickDialogBoxButton();
         }
     }
 

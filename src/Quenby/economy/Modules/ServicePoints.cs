@@ -169,11 +169,21 @@ public sealed class LittleZoo
         }
     }
 
+    /// <summary>Empties the seats and waiting places. The built-in places are the data hub's, shared by every load of
+    /// the zoo, so they stay; only their coin effects are stopped.</summary>
     public void Realse()
     {
         visitQueue.Clear();
         waitQueue.Clear();
-        buildinPos?.Realse();
+        maxLenthOfVisitQueue = 0;
+        maxLenthOfWaitQueue = 0;
+        if (buildinPos != null)
+        {
+            foreach (var sp in buildinPos.visitCoinSpList)
+            {
+                sp.Stop();
+            }
+        }
     }
 
     public override string ToString() =>
