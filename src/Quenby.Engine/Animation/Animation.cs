@@ -71,7 +71,8 @@ public sealed class AnimationState
     }
 }
 
-/// <summary>A legacy clip animation: named clips, one playing at a time, sampled every frame onto the target's rest pose.</summary>
+/// <summary>A legacy clip animation: named clips, one playing at a time; each frame's motion is added to the target's own
+/// movement and taken off again when the clip stops.</summary>
 public sealed class Animation : Behaviour
 {
     public List<AnimationClip> clips = new();
@@ -84,10 +85,9 @@ public sealed class Animation : Behaviour
     private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
     private AnimationState? current;
     private Transform? moved;
-    private Vector3 restPosition;
-    private Quaternion restRotation;
-    private Vector3 restScale;
-    private bool hasRest;
+    private Vector3 appliedOffset;
+    private Quaternion appliedTurn = Quaternion.Identity;
+    private float appliedScale = 1f;
 
     public bool isPlaying => current != null && current.enabled;
 
@@ -202,7 +202,9 @@ public sealed class Animation : Behaviour
         states.Clear();
         current = null;
         moved = null;
-        hasRest = false;
+        appliedOffset = Vector3.Zero;
+        appliedTurn = Quaternion.Identity;
+        appliedScale = 1f;
     }
 
     private AnimationState? State(string name)
@@ -232,14 +234,10 @@ public sealed class Animation : Behaviour
             return;
         }
 
-        if (moved != t || !hasRest)
+        if (moved != t)
         {
             RestorePose();
             moved = t;
-            restPosition = t.localPosition;
-            restRotation = t.localRotation;
-            restScale = t.localScale;
-            hasRest = true;
         }
 
         float len = MathF.Max(s.length, 1e-4f);
@@ -251,42 +249,60 @@ public sealed class Animation : Behaviour
         };
         float a = s.clip.amplitude;
         float wave = MathF.Sin(phase * MathF.PI * 2f);
-        t.localPosition = restPosition;
-        t.localRotation = restRotation;
-        t.localScale = restScale;
+        Vector3 offset = Vector3.Zero;
+        Quaternion turn = Quaternion.Identity;
+        float scale = 1f;
         switch (s.clip.motion)
         {
             case ClipMotion.Bob:
-                t.localPosition = restPosition + new Vector3(0f, MathF.Abs(wave) * a, 0f);
+                offset = new Vector3(0f, MathF.Abs(wave) * a, 0f);
                 break;
             case ClipMotion.Breathe:
-                t.localScale = restScale * (1f + wave * a * 0.5f);
+                scale = 1f + wave * a * 0.5f;
                 break;
             case ClipMotion.Sit:
-                t.localPosition = restPosition - new Vector3(0f, a * MathF.Min(1f, phase * 4f), 0f);
+                offset = new Vector3(0f, -a * MathF.Min(1f, phase * 4f), 0f);
                 break;
             case ClipMotion.Spin:
-                t.localRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.time * a * MathF.PI * 2f);
+                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.time * a * MathF.PI * 2f);
                 break;
             case ClipMotion.Sway:
-                t.localRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wave * a * EngineMath.Deg2Rad);
+                turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wave * a * EngineMath.Deg2Rad);
                 break;
             case ClipMotion.Pulse:
-                t.localScale = restScale * (1f + MathF.Sin(phase * MathF.PI) * a);
+                scale = 1f + MathF.Sin(phase * MathF.PI) * a;
                 break;
         }
+
+        // The motion is applied as a change from what the clip applied last, so it adds to whatever else moves the
+        // object (a walking visitor's own position and heading) instead of pinning it to a pose.
+        t.localPosition = t.localPosition - appliedOffset + offset;
+        t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
+        if (appliedScale != 0f)
+        {
+            t.localScale = t.localScale / appliedScale * scale;
+        }
+
+        appliedOffset = offset;
+        appliedTurn = turn;
+        appliedScale = scale;
     }
 
     private void RestorePose()
     {
-        if (hasRest && moved != null && moved.IsAlive)
+        if (moved != null && moved.IsAlive)
         {
-            moved.localPosition = restPosition;
-            moved.localRotation = restRotation;
-            moved.localScale = restScale;
+            moved.localPosition -= appliedOffset;
+            moved.localRotation *= Quaternion.Inverse(appliedTurn);
+            if (appliedScale != 0f)
+            {
+                moved.localScale /= appliedScale;
+            }
         }
 
-        hasRest = false;
+        appliedOffset = Vector3.Zero;
+        appliedTurn = Quaternion.Identity;
+        appliedScale = 1f;
         moved = null;
     }
 }

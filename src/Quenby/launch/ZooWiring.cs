@@ -14,6 +14,5 @@ public static class ZooWiring
         EntityManager.GetInstance();
         ZooEntityRegistry.Install();
         EntityWidgets.UseModules();
-        EntityTutorial.sendEvent = GameEventManager.SendEvent;
     }
 }

@@ -203,7 +203,7 @@ public sealed class UIMainPage : UIPage
 }
 
 /// <summary>Stands in for the tutorial: it keeps the step the other parts read and write, and shows nothing.</summary>
-public sealed class UIGuidePage : UIPage, Quenby.Entities.IGuidePage
+public sealed class UIGuidePage : UIPage
 {
     public Transform? effectNode;
 
@@ -214,7 +214,6 @@ public sealed class UIGuidePage : UIPage, Quenby.Entities.IGuidePage
     /// <summary>The entity the tutorial camera would follow.</summary>
     public EntityGameObject? entity { get; set; }
 
-    void Quenby.Entities.IGuidePage.Show() => PageMgr.ShowPage<UIGuidePage>();
 
     public UIGuidePage()
         : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.PerFrame)
@@ -226,7 +225,6 @@ public sealed class UIGuidePage : UIPage, Quenby.Entities.IGuidePage
     {
         base.Awake(layout);
         procedure = 0;
-        Quenby.Entities.EntityTutorial.page = this;
     }
 
     public override void Active()

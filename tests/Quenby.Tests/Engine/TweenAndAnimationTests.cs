@@ -184,3 +184,27 @@ public class TweenAndAnimationTests
         Assert.Null(Audio.LoadClip("sounds/none"));
     }
 }
+
+public class ClipOnAMovingObjectTests
+{
+    [Fact]
+    public void AClipOnTheObjectItselfAddsToItsMovement()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("walker");
+        var anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip { name = "walk", length = 0.4f, motion = ClipMotion.Bob, amplitude = 0.2f });
+        anim.Play("walk");
+        for (int i = 0; i < 20; i++)
+        {
+            go.transform.position += new System.Numerics.Vector3(0.5f, 0f, 0f);
+            host.Step(16);
+        }
+
+        anim.Stop();
+        // Twenty steps of 0.5 along x are kept; the bob is taken off again.
+        Assert.Equal(10f, go.transform.position.X, 4);
+        Assert.Equal(0f, go.transform.position.Y, 4);
+    }
+}
