@@ -15,10 +15,10 @@ public class SceneGraphTests
         public int value;
     }
 
-    private static GameObject Tree(string spec)
+    private static GameObject Tree(string chain)
     {
         // "A/B/C" makes a chain A > B > C and returns A.
-        string[] names = spec.Split('/');
+        string[] names = chain.Split('/');
         var root = new GameObject(names[0]);
         Transform cur = root.transform;
         foreach (string n in names.Skip(1))
