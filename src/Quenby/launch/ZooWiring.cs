@@ -1,11 +1,10 @@
-using Quenby.Ads;
 using Quenby.Economy;
 using Quenby.Entities;
 
 namespace Quenby.Launch;
 
 /// <summary>Joins the zoo's layers where the lower ones leave a seam: the modules' direct calls into the entity registry,
-/// the scene widgets, the tutorial as the entities reach it, and the analytics sink. Run once by the application root,
+/// the scene widgets, and whether the pointer stands over a page. Run once by the application root,
 /// before the game manager builds the modules.</summary>
 public static class ZooWiring
 {
@@ -14,5 +13,8 @@ public static class ZooWiring
         EntityManager.GetInstance();
         ZooEntityRegistry.Install();
         EntityWidgets.UseModules();
+
+        // A tap on the balloon through a page does not count, for the mouse as for a touch.
+        MiscModule.isPointerOverPage = UI.UIRoot.IsPointerOver;
     }
 }

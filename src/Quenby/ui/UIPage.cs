@@ -174,7 +174,10 @@ public static class UIRoot
     }
 
     /// <summary>True when the pointer stands over a visible box of an active page.</summary>
-    public static bool IsPointerOverUI()
+    public static bool IsPointerOverUI() => IsPointerOver(Input.mousePosition);
+
+    /// <summary>True when the screen point (pixels from the bottom left) lies on a visible box of an active page.</summary>
+    public static bool IsPointerOver(System.Numerics.Vector2 p)
     {
         if (root == null || !root.IsAlive)
         {
@@ -183,7 +186,6 @@ public static class UIRoot
 
         var boxes = new List<UIBox>();
         root.GetComponentsInChildren(false, boxes);
-        System.Numerics.Vector2 p = Input.mousePosition;
         float scale = MathF.Min(Screen.width / 540f, Screen.height / 960f);
         float ox = (Screen.width - 540f * scale) * 0.5f;
         float oy = (Screen.height - 960f * scale) * 0.5f;

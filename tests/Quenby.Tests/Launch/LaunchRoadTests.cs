@@ -84,3 +84,18 @@ public class LaunchRoadFaultTests
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);
     }
 }
+
+public class PointerOverPageTests
+{
+    [Fact]
+    public void ThePointerOverTheMainPagesBarCountsAsOverAPage()
+    {
+        using var world = new LaunchWorld();
+        Assert.True(world.Host.RunUntil(() => PageMgr.GetPage<UIMainPage>()?.isActive() == true, 60 * 30));
+        world.Host.SetScreenSize(540, 960);
+        // The coin bar covers the top 10..66 layout pixels; screen points count from the bottom.
+        Assert.True(UIRoot.IsPointerOver(new Vector2(270f, 960f - 30f)));
+        Assert.False(UIRoot.IsPointerOver(new Vector2(270f, 480f)));
+        Assert.Equal((Func<Vector2, bool>)UIRoot.IsPointerOver, Quenby.Economy.MiscModule.isPointerOverPage);
+    }
+}
