@@ -26,21 +26,8 @@ public readonly record struct Rgb(float R, float G, float B)
 
     public static Rgb Hsv(float h, float s, float v)
     {
-        h -= MathF.Floor(h);
-        float i = MathF.Floor(h * 6f);
-        float f = h * 6f - i;
-        float p = v * (1f - s);
-        float q = v * (1f - f * s);
-        float t = v * (1f - (1f - f) * s);
-        return ((int)i % 6) switch
-        {
-            0 => new Rgb(v, t, p),
-            1 => new Rgb(q, v, p),
-            2 => new Rgb(p, v, t),
-            3 => new Rgb(p, q, v),
-            4 => new Rgb(t, p, v),
-            _ => new Rgb(v, p, q),
-        };
+        Quenby.Engine.Color c = Quenby.Engine.Color.FromHsv(h, s, v);
+        return new Rgb(c.r, c.g, c.b);
     }
 
     public Rgb Mix(Rgb o, float t) => new(R + (o.R - R) * t, G + (o.G - G) * t, B + (o.B - B) * t);

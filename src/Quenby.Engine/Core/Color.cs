@@ -26,6 +26,26 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return new Color(Channel(s, 0), Channel(s, 2), Channel(s, 4), s.Length == 8 ? Channel(s, 6) : 1f);
     }
 
+    /// <summary>A colour from hue (turns; wrapped into [0, 1)), saturation and value, each 0 to 1.</summary>
+    public static Color FromHsv(float h, float s, float v)
+    {
+        h -= MathF.Floor(h);
+        float i = MathF.Floor(h * 6f);
+        float f = h * 6f - i;
+        float p = v * (1f - s);
+        float q = v * (1f - f * s);
+        float t = v * (1f - (1f - f) * s);
+        return ((int)i % 6) switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
+    }
+
     public Color WithAlpha(float alpha) => this with { a = alpha };
 
     public static Color Lerp(Color x, Color y, float t)

@@ -145,28 +145,7 @@ public sealed class HeadlessZoo : IDisposable
         camera.AddComponent<Camera>();
         camera.transform.position = new Vector3(106f, 60f, -44f);
         scene.camera = camera;
-        EntryGateSenceData data = scene.entryGateSenceData;
-        for (var g = 0; g < 8; g++)
-        {
-            var gate = new GameObject("prohibitroute_" + g.ToString(CultureInfo.InvariantCulture));
-            gate.transform.position = new Vector3(ZooLayout.GateBoothX, 0f, ZooLayout.GateZ[g]);
-            var toll = new GameObject("damen_shoufei");
-            toll.transform.SetParent(gate.transform, false);
-            toll.SetActive(g == 0);
-            var digits = new GameObject("gewei");
-            digits.transform.SetParent(toll.transform, false);
-            for (var d = 0; d <= 8; d++)
-            {
-                new GameObject(d.ToString(CultureInfo.InvariantCulture)).transform.SetParent(digits.transform, false);
-            }
-
-            var forbid = new GameObject("jinzhitongxing");
-            forbid.transform.SetParent(gate.transform, false);
-            forbid.SetActive(g != 0);
-            data.entryGatesVector.Add(gate.transform.position);
-            data.entryCoinSpList.Add(new SimpleParticle());
-            data.EntrySubscriptGB.Add(gate.transform);
-        }
+        AddGateNodes(scene.entryGateSenceData, static g => new Vector3(ZooLayout.GateBoothX, 0f, ZooLayout.GateZ[g]));
 
         var damen = new GameObject("damen");
         var parking = new GameObject("parking_01");
@@ -259,6 +238,32 @@ public sealed class HeadlessZoo : IDisposable
                 { "name": "HotAirBalloon_Idle", "length": 1, "loop": true },
                 { "name": "HotAirBalloon_Leave", "length": 1, "loop": false } ] } ] } ] }
             """);
+    }
+
+    /// <summary>The eight entry-gate nodes with their toll and no-entry signs (gate 0 open), recorded in the scene data.</summary>
+    public static void AddGateNodes(EntryGateSenceData data, Func<int, Vector3> at)
+    {
+        for (var g = 0; g < 8; g++)
+        {
+            var gate = new GameObject("prohibitroute_" + g.ToString(CultureInfo.InvariantCulture));
+            gate.transform.position = at(g);
+            var toll = new GameObject("damen_shoufei");
+            toll.transform.SetParent(gate.transform, false);
+            toll.SetActive(g == 0);
+            var digits = new GameObject("gewei");
+            digits.transform.SetParent(toll.transform, false);
+            for (var d = 0; d <= 8; d++)
+            {
+                new GameObject(d.ToString(CultureInfo.InvariantCulture)).transform.SetParent(digits.transform, false);
+            }
+
+            var forbid = new GameObject("jinzhitongxing");
+            forbid.transform.SetParent(gate.transform, false);
+            forbid.SetActive(g != 0);
+            data.entryGatesVector.Add(gate.transform.position);
+            data.entryCoinSpList.Add(new SimpleParticle());
+            data.EntrySubscriptGB.Add(gate.transform);
+        }
     }
 
     /// <summary>Forgets every process-wide object of a previous game.</summary>

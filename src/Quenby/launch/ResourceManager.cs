@@ -151,24 +151,6 @@ public sealed class Texture
         }
 
         float hue = (h % 360u) / 360f;
-        return new Texture(path, FromHsv(hue, 0.55f, 0.9f));
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        float i = MathF.Floor(h * 6f);
-        float f = h * 6f - i;
-        float p = v * (1f - s);
-        float q = v * (1f - f * s);
-        float t = v * (1f - (1f - f) * s);
-        return ((int)i % 6) switch
-        {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
+        return new Texture(path, Color.FromHsv(hue, 0.55f, 0.9f));
     }
 }

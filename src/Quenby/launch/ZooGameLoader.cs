@@ -23,7 +23,7 @@ public enum GameLoaderState
 
 /// <summary>Turns the player record into a running zoo, in four states driven by the loading page: the start-up notice,
 /// the zoo scene, the parts the player owns, the animals.</summary>
-public sealed partial class ZooGameLoader : Singleton<ZooGameLoader>, ISingleton
+public sealed class ZooGameLoader : Singleton<ZooGameLoader>, ISingleton
 {
     public Action? callbacks;
     public PlayerData? playerData;
@@ -132,39 +132,60 @@ public sealed partial class ZooGameLoader : Singleton<ZooGameLoader>, ISingleton
     internal static void AddToBar(float v) =>
         (PageMgr.allPages != null && PageMgr.allPages.TryGetValue("UILoading", out UIPage? p) ? p as UILoading : null)?.SliderValueLoading(v);
 
-    // The enclosure, exit-gate, car-park and animal placements belong to the zoo's modules; these hooks reach them.
-    partial void LoadEnclosureImpl(int littleZooID, int index, Transform parent, bool isEditor);
+    internal static void LoadEnclosure(int littleZooID, int index, Transform parent, bool isEditor) =>
+        LittleZooModule.LoadLittleZoo(littleZooID, index, parent, isEditor);
 
-    partial void LoadExitGateImpl(int count, float sum);
+    internal static void LoadExitGate(int count, float sum) => LittleZooModule.LoadExitGate(count, sum);
 
-    partial void LoadAnimalImpl(int littleZooID, int animalID);
-
-    partial void ParkingModelIndexImpl(ref int index);
-
-    partial void ReleaseEntitiesImpl();
-
-    partial void LoadEntryGatesImpl(ZooGameSceneData scene, PlayerZoo zoo);
-
-    internal void LoadEntryGates(ZooGameSceneData scene, PlayerZoo zoo) => LoadEntryGatesImpl(scene, zoo);
-
-    internal void LoadEnclosure(int littleZooID, int index, Transform parent, bool isEditor) => LoadEnclosureImpl(littleZooID, index, parent, isEditor);
-
-    internal void LoadExitGate(int count, float sum) => LoadExitGateImpl(count, sum);
-
-    internal void LoadAnimal(int littleZooID, int animalID) => LoadAnimalImpl(littleZooID, animalID);
-
-    internal int ParkingModelIndex()
+    internal static void LoadAnimal(int littleZooID, int animalID)
     {
-        int index = 0;
-        ParkingModelIndexImpl(ref index);
-        return index;
+        animalupCell animal = animalupConfig.getInstace().getCell(animalID)
+            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "动物表没有这个动物{0}", animalID));
+        LittleZooModule.LoadAnimal(littleZooID, animalID, animal.moveradius, Buildup(littleZooID).animalwanderoffset);
     }
 
-    internal void ReleaseEntities() => ReleaseEntitiesImpl();
+    internal static int ParkingModelIndex(parkingCell row, PlayerZoo zoo) =>
+        ParkingCenter.FindLevelRangIndex(row.openlv, zoo.parkingCenterData.parkingSpaceLevel);
 
-    partial void EnclosureModelIndexImpl(int littleZooID, int ticketsLevel, ref int index);
+    internal static int EnclosureModelIndex(int littleZooID, int ticketsLevel) =>
+        LittleZooModule.FindLevelRangIndex(Buildup(littleZooID).lvmodel, ticketsLevel);
 
-    internal void EnclosureModelIndex(int littleZooID, int ticketsLevel, ref int index) => EnclosureModelIndexImpl(littleZooID, ticketsLevel, ref index);
+    internal static void ReleaseEntities() => Quenby.Entities.EntityManager.GetInstance().Release();
+
+    internal static buildupCell Buildup(int littleZooID) =>
+        buildupConfig.getInstace().getCell(littleZooID)
+        ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "建筑表没有这个建筑{0}", littleZooID));
+
+    /// <summary>The entry-gate nodes (once), then the signs of the opened gates; gate 0 is never changed.</summary>
+    internal static void LoadEntryGates(ZooGameSceneData scene, PlayerZoo zoo)
+    {
+        EntryGateSenceData gates = scene.entryGateSenceData;
+        if (gates.entryGatesVector.Count == 0)
+        {
+            ticketConfig tickets = ticketConfig.getInstace();
+            for (int key = 0; key < tickets.RowNum; key++)
+            {
+                ticketCell row = tickets.getCell(key)!;
+                GameObject gate = GameObject.Find(row.gameobjectpath)
+                    ?? throw new InvalidOperationException("场景里没有入口 " + row.gameobjectpath);
+                gates.entryGatesVector.Add(gate.transform.position);
+                gates.entryCoinSpList.Add(new SimpleParticle());
+                gates.EntrySubscriptGB.Add(GameObject.Find(row.prohibitroute)?.transform
+                    ?? throw new InvalidOperationException("场景里没有 " + row.prohibitroute));
+            }
+        }
+
+        for (int number = 1; number < zoo.entryGateList.Count && number < gates.EntrySubscriptGB.Count; number++)
+        {
+            Transform sign = gates.EntrySubscriptGB[number];
+            Transform? noEntry = sign.Find("jinzhitongxing");
+            if (noEntry != null)
+            {
+                noEntry.gameObject.SetActive(false);
+                (sign.Find("damen_shoufei") ?? throw new InvalidOperationException("入口缺少 damen_shoufei")).gameObject.SetActive(true);
+            }
+        }
+    }
 }
 
 /// <summary>The loader's machine; keeps the list of loaded groups it shares with the loader.</summary>
@@ -297,7 +318,6 @@ public sealed class StateLoadPartSceneForGame : FSMState, ILoaderState
         isToStateLoadAnimal = false;
         PlayerZoo zoo = playerData.playerZoo!;
         ZooGameSceneData scene = global.zooGameSceneData ??= new ZooGameSceneData();
-        ZooGameLoader loader = ZooGameLoader.GetInstance();
         List<int> loadGroup = ((FSMGameLoad)fsmCtr).loadGroup;
 
         // Enclosures and scene groups.
@@ -312,9 +332,8 @@ public sealed class StateLoadPartSceneForGame : FSMState, ILoaderState
                 loadGroup.Add(group);
             }
 
-            int index = 0;
-            loader.EnclosureModelIndex(record.littleZooID, record.littleZooTicketsLevel, ref index);
-            loader.LoadEnclosure(record.littleZooID, index, scene.littleZooParentNode, false);
+            int index = ZooGameLoader.EnclosureModelIndex(record.littleZooID, record.littleZooTicketsLevel);
+            ZooGameLoader.LoadEnclosure(record.littleZooID, index, scene.littleZooParentNode, false);
         }
 
         loadGroup.Sort();
@@ -349,12 +368,12 @@ public sealed class StateLoadPartSceneForGame : FSMState, ILoaderState
             sum += previous.groundsize;
         }
 
-        loader.LoadExitGate(count, sum);
+        ZooGameLoader.LoadExitGate(count, sum);
 
         // The car park at its level.
         scene.ParckingSencePos = GameObject.Find("ParckingSencePos") ?? throw new InvalidOperationException("场景里没有 ParckingSencePos");
         parkingCell parking = parkingConfig.getInstace().getCell(1) ?? throw new InvalidOperationException("停车场表没有 1");
-        int level = loader.ParkingModelIndex();
+        int level = ZooGameLoader.ParkingModelIndex(parking, zoo);
         int resID = int.Parse(parking.openggroup[level], CultureInfo.InvariantCulture);
         resourceCell res = resourceConfig.getInstace().getCell(resID)
             ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "资源表没有这个资源 {0}", resID));
@@ -364,7 +383,7 @@ public sealed class StateLoadPartSceneForGame : FSMState, ILoaderState
         model.transform.SetParent(scene.ParckingSencePos.transform, false);
 
         // Entry-gate nodes and the signs of the opened gates.
-        loader.LoadEntryGates(scene, zoo);
+        ZooGameLoader.LoadEntryGates(scene, zoo);
 
         ZooGameLoader.AddToBar(1f / 6f);
         isToStateLoadAnimal = true;
@@ -405,25 +424,24 @@ public sealed class StateLoadAnimalInLittleZooForGame : FSMState, ILoaderState
         waitCD = new IntCD(100);
         waitCD.Stop();
         PlayerZoo zoo = playerData.playerZoo!;
-        ZooGameLoader loader = ZooGameLoader.GetInstance();
 
         // A first start is a record made at this launch (not a coin that happens to read "1000").
         if (playerData.isFirst)
         {
             LittleZooModuleData first = zoo.littleZooModuleDatas[0];
-            buildupCell build = Buildup(first.littleZooID);
-            loader.LoadAnimal(first.littleZooID, build.animalid[0]);
+            buildupCell build = ZooGameLoader.Buildup(first.littleZooID);
+            ZooGameLoader.LoadAnimal(first.littleZooID, build.animalid[0]);
             GameEventManager.SendEvent("first_start_loading");
         }
         else
         {
             foreach (LittleZooModuleData record in zoo.littleZooModuleDatas)
             {
-                foreach (int animalID in Buildup(record.littleZooID).animalid)
+                foreach (int animalID in ZooGameLoader.Buildup(record.littleZooID).animalid)
                 {
                     if (zoo.playerAnimal.getPlayerAnimalCell(animalID).animalState == AnimalState.AlreadyOpen)
                     {
-                        loader.LoadAnimal(record.littleZooID, animalID);
+                        ZooGameLoader.LoadAnimal(record.littleZooID, animalID);
                     }
                 }
             }
@@ -469,8 +487,4 @@ public sealed class StateLoadAnimalInLittleZooForGame : FSMState, ILoaderState
     public override void AddAllConvertCond()
     {
     }
-
-    private static buildupCell Buildup(int littleZooID) =>
-        buildupConfig.getInstace().getCell(littleZooID)
-        ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "建筑表没有这个建筑{0}", littleZooID));
 }

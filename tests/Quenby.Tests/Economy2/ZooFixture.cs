@@ -131,30 +131,8 @@ public sealed class ZooFixture : IDisposable
         return shown;
     }
 
-    private static void BuildGateNodes(EntryGateSenceData data)
-    {
-        for (var g = 0; g < 8; g++)
-        {
-            var gate = new GameObject("prohibitroute_" + g);
-            gate.transform.position = new Vector3(146f, 0f, -6.5f + 5f * g);
-            var toll = new GameObject("damen_shoufei");
-            toll.transform.SetParent(gate.transform, false);
-            toll.SetActive(g == 0);
-            var digits = new GameObject("gewei");
-            digits.transform.SetParent(toll.transform, false);
-            for (var d = 0; d <= 8; d++)
-            {
-                new GameObject(d.ToString(CultureInfo.InvariantCulture)).transform.SetParent(digits.transform, false);
-            }
-
-            var forbid = new GameObject("jinzhitongxing");
-            forbid.transform.SetParent(gate.transform, false);
-            forbid.SetActive(g != 0);
-            data.entryGatesVector.Add(gate.transform.position);
-            data.entryCoinSpList.Add(new SimpleParticle());
-            data.EntrySubscriptGB.Add(gate.transform);
-        }
-    }
+    private static void BuildGateNodes(EntryGateSenceData data) =>
+        Quenby.Entities.HeadlessZoo.AddGateNodes(data, static g => new Vector3(146f, 0f, -6.5f + 5f * g));
 
     private static void BuildParkingDigits()
     {
