@@ -6,7 +6,7 @@ namespace Quenby.UI;
 /// <summary>Turns a held press into a stream of press events: once the pointer has been down for longer than
 /// <see cref="interval"/> seconds of game time, <see cref="onPress"/> fires every frame until release or exit.
 /// Deactivating the button ends the hold, and the click that ends a hold that fired is swallowed.</summary>
-public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IUIUpdate
 {
     public bool invokeOnce;
     public bool hadInvoke;
@@ -20,13 +20,13 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnCloned(Component source)
     {
-        onPress = new UIEvent();
-        onRelease = new UIEvent();
+        onPress = onPress.Copy();
+        onRelease = onRelease.Copy();
     }
 
     protected override void Start() => firstFrame = Time.frameCount;
 
-    protected override void Update()
+    public void UIUpdate()
     {
         if (Time.frameCount == firstFrame || !isPointerDown || (invokeOnce && hadInvoke))
         {

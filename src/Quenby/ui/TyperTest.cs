@@ -6,7 +6,7 @@ namespace Quenby.UI;
 
 /// <summary>Types the text of the text component on its object out, at most one character a frame: the timer gains 100
 /// units a second of game time and a character costs <see cref="charsPerSeconds"/> units.</summary>
-public sealed class TyperTest : Behaviour
+public sealed class TyperTest : Behaviour, IUIUpdate
 {
     public float charsPerSeconds = 0.2f;
     public string content = string.Empty;
@@ -31,7 +31,7 @@ public sealed class TyperTest : Behaviour
         currentPos = 0;
     }
 
-    protected override void Update()
+    public void UIUpdate()
     {
         if (isActive)
         {

@@ -64,7 +64,7 @@ public sealed class AnimationCurve
 
 /// <summary>The base of the tween components: one property of its object from a start to an end value over
 /// <see cref="duration"/> seconds of real time, once, looping or back and forth.</summary>
-public abstract class UITweener : IgnoreTimeScale
+public abstract class UITweener : IgnoreTimeScale, IUIUpdate
 {
     public enum Method
     {
@@ -109,9 +109,12 @@ public abstract class UITweener : IgnoreTimeScale
     public float direction => mAmountPerDelta < 0f ? -1f : 1f;
 
     /// <summary>The first frame also steps once.</summary>
-    protected override void Start() => Update();
+    protected override void Start() => Step();
 
-    protected override void Update()
+    /// <summary>Steps once a frame in the interface step.</summary>
+    public void UIUpdate() => Step();
+
+    private void Step()
     {
         float delta = UpdateRealTimeDelta();
         mFactor += amountPerDelta * delta;

@@ -33,7 +33,7 @@ public class ItemCell
 
 /// <summary>A long vertical grid in a scroll view with only the rows of cells that fit in the view plus one: a row that
 /// leaves the view at one edge moves to the other and shows the data index it stands for there.</summary>
-public sealed class VerticalScrollMove : Behaviour
+public sealed class VerticalScrollMove : Behaviour, IBeginDragHandler, IEndDragHandler
 {
     /// <summary>The rows of cells as a ring; <see cref="curIndex"/> is the top row.</summary>
     public sealed class LoopList
@@ -129,9 +129,9 @@ public sealed class VerticalScrollMove : Behaviour
             .SetTarget(content).OnComplete(() => view.vertical = true);
     }
 
-    public void OnBeginDrag() => isDraging = true;
+    public void OnBeginDrag(PointerEventData eventData) => isDraging = true;
 
-    public void OnEndDrag() => isDraging = false;
+    public void OnEndDrag(PointerEventData eventData) => isDraging = false;
 
     private float ViewHeight() => scrollRect?.GetComponent<RectTransform>()?.rect.height ?? 0f;
 
@@ -143,7 +143,7 @@ public sealed class VerticalScrollMove : Behaviour
         }
 
         onScroll ??= OnScrollValueChanged;
-        scrollRect.onValueChanged = new ScrollRect.ScrollRectEvent();
+        scrollRect.onValueChanged = new UIEvent<Vector2>();
         scrollRect.onValueChanged.AddListener(onScroll);
     }
 
