@@ -12,6 +12,7 @@ public static class UiInput
     /// <summary>The centre of a node, in screen pixels from the bottom left.</summary>
     public static Vector2 CentreOf(Transform node)
     {
+        CanvasLayout.Refresh();
         RectTransform rt = node.gameObject.GetComponent<RectTransform>()!;
         Canvas canvas = rt.canvas!;
         return canvas.CanvasToScreen(rt.LocalToCanvas(rt.rect.center));
@@ -60,11 +61,10 @@ public sealed class PageWorld : IDisposable
         }
     }
 
-    /// <summary>A layout template: an inactive root object standing for a loaded template.</summary>
+    /// <summary>A layout template: a root object outside every canvas standing for a loaded template.</summary>
     public GameObject Layout(string path, string rootName)
     {
         var root = new GameObject(rootName);
-        root.SetActive(false);
         RectTransform rt = root.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
