@@ -44,6 +44,8 @@ void main()
     private Material material;
     private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
+    private readonly CanvasRenderer canvasRenderer = new();
+    private int cullingMask = -1;
 
     public Renderer()
     {
@@ -76,19 +78,26 @@ void main()
                 continue;
             }
 
+            bool toTexture = canvasRenderer.BeginCameraTarget(cam);
             if (cam.clearColor)
             {
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
+            cullingMask = cam.cullingMask;
             Raylib.BeginMode3D(ToRay(cam));
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            if (toTexture)
+            {
+                canvasRenderer.EndCameraTarget();
+            }
         }
 
         DrawCanvases();
+        canvasRenderer.Draw();
     }
 
     private void DrawScenes()
@@ -115,7 +124,7 @@ void main()
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
         MeshRenderer? mr = go.GetComponent<MeshRenderer>();
-        if (mr != null && mr.enabled && mr.color.a > 0f)
+        if (mr != null && mr.enabled && mr.color.a > 0f && (cullingMask & (1 << go.layer)) != 0)
         {
             Matrix4x4 m = world;
             if (mr.mesh == PrimitiveMesh.Cylinder)
@@ -236,6 +245,7 @@ void main()
 
     public void Dispose()
     {
+        canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
         foreach (Mesh m in meshes)
         {
