@@ -312,13 +312,15 @@ internal sealed unsafe class CanvasRenderer : IDisposable
 
         float sweep = range * f * sign;
         BuildFan(r, centre, start, sweep);
+        // Triangles drawn as quads with the last corner twice, so the batch stays in one mode and keeps its texture.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 1; i + 1 < fan.Count; i++)
         {
             Vertex(m, r, fan[0]);
             Vertex(m, r, fan[i]);
+            Vertex(m, r, fan[i + 1]);
             Vertex(m, r, fan[i + 1]);
         }
 
@@ -441,8 +443,9 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Vector2 bl = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
         Vector2 br = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
         Vector2 tr = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        Rlgl.SetTexture(texture);
+        // Begin first: a change of drawing mode starts a batch entry with the default texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f(u0, v0);
