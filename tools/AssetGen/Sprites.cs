@@ -322,11 +322,17 @@ public static class Sprites
         p.Fill(Circle(51, 38, 2.6f), Ink);
         if (plus)
         {
-            p.Blob(Circle(74, 70, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 54, 86, gloss: false);
-            p.Fill(Union(Capsule(74, 62, 74, 78, 3.5f), Capsule(66, 70, 82, 70, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 70);
         }
 
         return p;
+    }
+
+    /// <summary>A small green badge with a white plus, at the corner of an icon.</summary>
+    private static void PlusMark(Painter p, float cx, float cy)
+    {
+        p.Blob(Circle(cx, cy, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, cy - 16, cy + 16, gloss: false);
+        p.Fill(Union(Capsule(cx, cy - 8, cx, cy + 8, 3.5f), Capsule(cx - 8, cy, cx + 8, cy, 3.5f)), new Rgba(1f, 1f, 1f));
     }
 
     private static Painter Flag()
@@ -354,8 +360,7 @@ public static class Sprites
         p.Fill(Star(36, 49, 13, 6), Rgba.Hex("#d9382a"));
         if (plus)
         {
-            p.Blob(Circle(74, 74, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 58, 90, gloss: false);
-            p.Fill(Union(Capsule(74, 66, 74, 82, 3.5f), Capsule(66, 74, 82, 74, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 74);
         }
 
         return p;
