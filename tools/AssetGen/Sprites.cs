@@ -20,18 +20,17 @@ public static class Sprites
         public const string ButtonBlue = "UIAtlas/Common/ButtonBlue";
         public const string Panel = "UIAtlas/Common/Panel";
         public const string PanelInner = "UIAtlas/Common/PanelInner";
-        public const string Title = "UIAtlas/Common/Banner";
-        public const string BarBg = "UIAtlas/Common/bar_bg";
-        public const string BarFill = "UIAtlas/Common/bar_fill";
-        public const string BarFillGold = "UIAtlas/Common/bar_fill_gold";
+        public const string Title = "UIAtlas/Common/TitleRibbon";
+        public const string BarBg = "UIAtlas/Common/BarBg";
+        public const string BarFill = "UIAtlas/Common/BarFill";
+        public const string BarFillGold = "UIAtlas/Common/BarFillGold";
         public const string Pill = "UIAtlas/Common/Pill";
         public const string Close = "UIAtlas/Common/Close";
         public const string Tick = "UIAtlas/Common/Tick";
         public const string Lock = "UIAtlas/Common/Lock";
         public const string Plus = "UIAtlas/Common/Plus";
         public const string Circle = "UIAtlas/Common/Circle";
-        public const string RoundWhite = "UIAtlas/Common/Round";
-        public const string Star = "UIAtlas/Main/Star";
+        public const string RoundWhite = "UIAtlas/Common/RoundWhite";
         public const string White = "UIAtlas/Common/White";
         public const string Shadow = "UIAtlas/Common/Shadow";
         public const string LoadingBackground = "UIAtlas/Loading/Background";
@@ -106,7 +105,6 @@ public static class Sprites
             yield return (Common.Arrows[i], Arrow(i), null);
         }
 
-        yield return (Common.Star, StarIcon(), null);
         yield return (Common.LoadingBackground, Background(), null);
         yield return (Common.Logo, Logo(), null);
 
