@@ -38,24 +38,47 @@ public static class Sprites
         public static readonly string[] Arrows = { "UIAtlas/Common/ArrowLeft", "UIAtlas/Common/ArrowRight", "UIAtlas/Common/ArrowUp", "UIAtlas/Common/ArrowDown" };
     }
 
+    /// <summary>Second names some layouts use for the same pictures.</summary>
+    public static readonly (string alias, string path)[] Aliases =
+    {
+        ("UIAtlas/Common/Banner", Common.Title),
+        ("UIAtlas/Common/bar_bg", Common.BarBg),
+        ("UIAtlas/Common/bar_fill", Common.BarFill),
+        ("UIAtlas/Common/bar_fill_gold", Common.BarFillGold),
+        ("UIAtlas/Common/Round", Common.RoundWhite),
+        ("UIAtlas/Main/Star", "UIAtlas/UIItemIcon/Star"),
+    };
+
     private static readonly Rgba Ink = Rgba.Hex("#3b2414");
 
     /// <summary>(resource path, extension, content): the PNGs and the borders of the sliced ones.</summary>
     public static IEnumerable<(string path, string extension, byte[] content)> All(globalConfig g)
     {
-        var done = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var done = new Dictionary<string, (byte[] png, byte[]? border)>(StringComparer.OrdinalIgnoreCase);
         foreach ((string path, Painter p, int[]? border) in Pieces(g))
         {
-            if (!done.Add(path))
+            if (done.ContainsKey(path))
             {
                 continue;
             }
 
-            yield return (path, ".png", p.ToPng());
-            if (border != null)
+            byte[]? json = border == null ? null
+                : System.Text.Encoding.UTF8.GetBytes($"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n");
+            done[path] = (p.ToPng(), json);
+            yield return (path, ".png", done[path].png);
+            if (json != null)
             {
-                string json = $"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n";
-                yield return (path, ".sprite.json", System.Text.Encoding.UTF8.GetBytes(json));
+                yield return (path, ".sprite.json", json);
+            }
+        }
+
+        foreach ((string alias, string path) in Aliases)
+        {
+            (byte[] png, byte[]? json) = done[path];
+            yield return (alias, ".png", png);
+            if (json != null)
+            {
+                yield return (alias, ".sprite.json", json);
             }
         }
     }
