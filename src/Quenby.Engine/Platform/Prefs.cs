@@ -273,13 +273,14 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        // Both files are read before anything moves, so a folder that cannot be used is left as it was.
+        string? backupProblem = TryRead(BackupPath, out SortedDictionary<string, string>? backup);
         bool hadMain = problem != null;
         if (hadMain)
         {
             MoveAside(FilePath, problem!);
         }
 
-        string? backupProblem = TryRead(BackupPath, out SortedDictionary<string, string>? backup);
         if (backup != null)
         {
             Take(backup, BackupPath);
