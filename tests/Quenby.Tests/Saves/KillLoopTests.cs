@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quenby.Data;
+using Quenby.Engine;
+using Quenby.Tests.Engine;
+using Quenby.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Quenby.Tests.Saves;
+
+public class KillLoopTests
+{
+    private readonly ITestOutputHelper output;
+
+    public KillLoopTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>Starts the game under a virtual screen, kills it (SIGKILL, the whole tree) after <paramref name="seconds"/>
+    /// and returns the local time of the kill.</summary>
+    private static DateTime PlayAndKill(string xvfb, string data, double seconds)
+    {
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll(), "--data-dir", data })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        DateTime killed = DateTime.Now;
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return killed;
+    }
+
+    [Fact]
+    public async Task AGameKilledInPlayLeavesASaveThatLoadsAndIsAtMostThirtySecondsBehind()
+    {
+        string? xvfb = Desktop.XvfbRun();
+        if (xvfb == null)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run");
+            output.WriteLine("xvfb-run is not installed: the kill test did not run");
+            return;
+        }
+
+        var random = new Random();
+        double[] seconds = { 2 + random.NextDouble() * 8, 10 + random.NextDouble() * 15, 25 + random.NextDouble() * 15, 35 + random.NextDouble() * 10 };
+        var dirs = seconds.Select(_ => new TempDir()).ToArray();
+        try
+        {
+            // The runs play side by side, each on its own folder and screen.
+            Task<DateTime>[] runs = seconds.Select((s, i) => Task.Run(() => PlayAndKill(xvfb, dirs[i].Path, s))).ToArray();
+            DateTime[] killed = await Task.WhenAll(runs);
+            for (int i = 0; i < runs.Length; i++)
+            {
+                using var store = new PreferenceStore(dirs[i].Path);
+                string text = store.GetString(PlayerData.Key);
+                Assert.False(string.IsNullOrEmpty(text), $"run {i}: nothing saved after {seconds[i]:F1} s");
+                PlayerDataJson.ReadResult read = PlayerDataJson.Read(text);
+                Assert.Empty(read.problems);
+                PlayerZoo zoo = read.record!.playerZoo!;
+                Assert.True(BigInteger.TryParse(zoo.coin, NumberStyles.None, CultureInfo.InvariantCulture, out BigInteger coin) && coin >= 1000,
+                    $"run {i}: coin {zoo.coin}");
+
+                // The last save was stamped at most 30 s of play before the kill (a little more for a slow frame).
+                double behind = (killed[i] - new DateTime(zoo.lastLogoutTime)).TotalSeconds;
+                output.WriteLine($"run {i}: killed after {seconds[i]:F1} s, the save is {behind:F1} s behind, coin {zoo.coin}");
+                Assert.InRange(behind, 0, LaunchSlack + 30);
+            }
+        }
+        finally
+        {
+            foreach (TempDir d in dirs)
+            {
+                d.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Seconds of wall time beyond 30 s of play that a save may lag: frames slower than the game clock's
+    /// 100 ms cut, and the moment between two frames.</summary>
+    private const double LaunchSlack = 3;
+}
