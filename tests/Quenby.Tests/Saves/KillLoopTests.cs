@@ -80,6 +80,83 @@ public class KillLoopTests
         }
     }
 
+    /// <summary>The process named <paramref name="name"/> among the children of <paramref name="parent"/>, or 0.</summary>
+    private static int Child(int parent, string name)
+    {
+        foreach (string dir in Directory.GetDirectories("/proc"))
+        {
+            try
+            {
+                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int close = stat.LastIndexOf(')');
+                string comm = stat[(stat.IndexOf('(') + 1)..close];
+                string[] rest = stat[(close + 2)..].Split(' ');
+                if (comm == name && int.Parse(rest[1], CultureInfo.InvariantCulture) == parent)
+                {
+                    return int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+            }
+        }
+
+        return 0;
+    }
+
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task ASignalQuitsThroughTheQuitSave(string signal)
+    {
+        string? xvfb = Desktop.XvfbRun();
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run");
+            return;
+        }
+
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll(), "--data-dir", dir.Path })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        int game = 0;
+        for (int i = 0; i < 100 && game == 0; i++)
+        {
+            Thread.Sleep(100);
+            game = Child(p.Id, "dotnet");
+        }
+
+        Assert.NotEqual(0, game);
+        Thread.Sleep(TimeSpan.FromSeconds(5));
+        DateTime sent = DateTime.Now;
+        using (Process kill = Process.Start("kill", new[] { "-s", signal, game.ToString(CultureInfo.InvariantCulture) })!)
+        {
+            kill.WaitForExit();
+        }
+
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not quit on SIG" + signal);
+        }
+
+        string log = await stderr;
+        output.WriteLine(log);
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains(" 退出 ", log, StringComparison.Ordinal);
+        using var store = new PreferenceStore(dir.Path);
+        PlayerZoo zoo = PlayerDataJson.Read(store.GetString(PlayerData.Key)).record!.playerZoo!;
+        Assert.InRange((new DateTime(zoo.lastLogoutTime) - sent).TotalSeconds, -0.5, 5);
+    }
+
     /// <summary>Seconds of wall time beyond 30 s of play that a save may lag: frames slower than the game clock's
     /// 100 ms cut, and the moment between two frames.</summary>
     private const double LaunchSlack = 3;
