@@ -112,7 +112,7 @@ public sealed class DesktopHost : Host
         Exception? saveError = Prefs.Store.Flush();
         if (saveError != null)
         {
-            Console.Error.WriteLine($"quenby: the game could not be saved at quit ({Prefs.Store.Directory}): {saveError.Message}");
+            Console.Error.WriteLine($"quenby: the game could not be saved at quit ({Prefs.Store.Directory}): {saveError.Message.TrimEnd('.')}");
             code = 1;
         }
 

@@ -167,7 +167,7 @@ public sealed class PreferenceStore : IDisposable
         if (error != null && !failureLogged)
         {
             failureLogged = true;
-            Log.Error($"the save could not be written to {Directory}: {error.Message}; it is tried again at the next save");
+            Log.Error($"the save could not be written to {Directory}: {error.Message.TrimEnd('.')}; it is tried again at the next save");
         }
         else if (error == null && failureLogged)
         {

@@ -9,30 +9,65 @@ using Xunit.Abstractions;
 
 namespace Quenby.Tests.Saves;
 
-public class KillLoopTests
+// The built game in a window under a virtual screen: killed, signalled, or unable to save.
+public class RunningProgramTests
 {
     private readonly ITestOutputHelper output;
 
-    public KillLoopTests(ITestOutputHelper output) => this.output = output;
+    public RunningProgramTests(ITestOutputHelper output) => this.output = output;
 
-    /// <summary>Starts the game under a virtual screen, kills it (SIGKILL, the whole tree) after <paramref name="seconds"/>
-    /// and returns the local time of the kill.</summary>
+    /// <summary>Starts the game under a virtual screen, kills the game's process with SIGKILL after <paramref name="seconds"/>,
+    /// waits until it is gone and returns the local time of the kill.</summary>
     private static DateTime PlayAndKill(string xvfb, string data, double seconds)
     {
+        using Process p = Start(xvfb, "--data-dir", data);
+        _ = p.StandardError.ReadToEndAsync();
+        int game = GameOf(p);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        DateTime killed = DateTime.Now;
+        using (Process kill = Process.Start("kill", new[] { "-s", "KILL", game.ToString(CultureInfo.InvariantCulture) })!)
+        {
+            kill.WaitForExit();
+        }
+
+        // xvfb-run ends once its program has; the virtual screen goes with it.
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            p.Kill(entireProcessTree: true);
+        }
+
+        return killed;
+    }
+
+    /// <summary>The game under a virtual screen, its standard output read and dropped (the caller reads standard error).</summary>
+    private static Process Start(string xvfb, params string[] args)
+    {
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll(), "--data-dir", data })
+        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll() }.Concat(args))
         {
             psi.ArgumentList.Add(a);
         }
 
-        using Process p = Process.Start(psi)!;
+        Process p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        DateTime killed = DateTime.Now;
-        p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        return killed;
+        return p;
+    }
+
+    /// <summary>The id of the game's own process under xvfb-run.</summary>
+    private static int GameOf(Process xvfbRun)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            int game = Child(xvfbRun.Id, "dotnet");
+            if (game != 0)
+            {
+                return game;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new InvalidOperationException("the game did not start under xvfb-run");
     }
 
     [Fact]
@@ -118,23 +153,9 @@ public class KillLoopTests
         }
 
         using var dir = new TempDir();
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll(), "--data-dir", dir.Path })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
+        using Process p = Start(xvfb, "--data-dir", dir.Path);
         var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        int game = 0;
-        for (int i = 0; i < 100 && game == 0; i++)
-        {
-            Thread.Sleep(100);
-            game = Child(p.Id, "dotnet");
-        }
-
-        Assert.NotEqual(0, game);
+        int game = GameOf(p);
         Thread.Sleep(TimeSpan.FromSeconds(5));
         DateTime sent = DateTime.Now;
         using (Process kill = Process.Start("kill", new[] { "-s", signal, game.ToString(CultureInfo.InvariantCulture) })!)
@@ -155,6 +176,39 @@ public class KillLoopTests
         using var store = new PreferenceStore(dir.Path);
         PlayerZoo zoo = PlayerDataJson.Read(store.GetString(PlayerData.Key)).record!.playerZoo!;
         Assert.InRange((new DateTime(zoo.lastLogoutTime) - sent).TotalSeconds, -0.5, 5);
+    }
+
+    [Fact]
+    public async Task ASaveThatFailsAtQuitEndsWithExitOneAndSaysSo()
+    {
+        string? xvfb = Desktop.XvfbRun();
+        if (xvfb == null)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run");
+            return;
+        }
+
+        using var dir = new TempDir();
+        using Process p = Start(xvfb, "--data-dir", dir.Path, "--frames", "600");
+        var stderr = p.StandardError.ReadToEndAsync();
+        for (int i = 0; i < 400 && !File.Exists(Path.Combine(dir.Path, PreferenceStore.LockFileName)); i++)
+        {
+            await Task.Delay(50);
+        }
+
+        // Once the game holds the folder, a folder where its temporary file goes makes every write fail, as a full disk would.
+        await Task.Delay(300);
+        Directory.CreateDirectory(Path.Combine(dir.Path, PreferenceStore.FileName + ".tmp"));
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+
+        string log = await stderr;
+        output.WriteLine(log);
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("quenby: the game could not be saved at quit (" + dir.Path + "): ", log, StringComparison.Ordinal);
     }
 
     /// <summary>Seconds of wall time beyond 30 s of play that a save may lag: frames slower than the game clock's
