@@ -40,7 +40,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
 
-        string? displayProblem = XDisplayProblem();
+        string? displayProblem = OpenXDisplay(out IntPtr probe);
         if (displayProblem != null)
         {
             Console.Error.WriteLine("quenby: " + displayProblem);
@@ -50,6 +50,11 @@ public sealed class DesktopHost : Host
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Quenby");
+        if (probe != IntPtr.Zero)
+        {
+            // Closed only now: an X server resets when its last client leaves, and the window must not arrive during the reset.
+            X11.XCloseDisplay(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quenby: the window could not be opened on the display (is it running?)");
@@ -125,10 +130,12 @@ public sealed class DesktopHost : Host
         return code;
     }
 
-    /// <summary>Why the X display named by DISPLAY cannot be opened, or null when it can (or none is named). Raylib's
-    /// window layer crashes on a display it cannot open, so the display is tried first.</summary>
-    private static string? XDisplayProblem()
+    /// <summary>Why the X display named by DISPLAY cannot be opened, or null when it can (or none is named); the open
+    /// connection is handed back to be closed once the window is up. Raylib's window layer crashes on a display it
+    /// cannot open, so the display is tried first.</summary>
+    private static string? OpenXDisplay(out IntPtr connection)
     {
+        connection = IntPtr.Zero;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
         {
@@ -137,14 +144,8 @@ public sealed class DesktopHost : Host
 
         try
         {
-            IntPtr d = X11.XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-            {
-                return $"the display {display} cannot be opened (is it running?)";
-            }
-
-            X11.XCloseDisplay(d);
-            return null;
+            connection = X11.XOpenDisplay(IntPtr.Zero);
+            return connection == IntPtr.Zero ? $"the display {display} cannot be opened (is it running?)" : null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -57,14 +57,16 @@ public class ProgramExitTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplayTheProgramSaysSoAndExitsWithOne()
+    [Theory]
+    [InlineData(null, "quenby: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
+    [InlineData(":4321", "quenby: the display :4321 cannot be opened (is it running?)")]
+    public void WithoutADisplayTheProgramSaysSoAndExitsWithOne(string? display, string line)
     {
         using var dir = new TempDir();
-        var (code, _, stderr) = Desktop.RunPlain(new[] { "--data-dir", dir.Path, "--frames", "5" }, Timeout);
+        var (code, _, stderr) = Desktop.RunPlain(new[] { "--data-dir", dir.Path, "--frames", "5" }, Timeout, display: display);
 
         Assert.Equal(1, code);
-        Assert.Contains("quenby: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)", stderr, StringComparison.Ordinal);
+        Assert.Equal(line, stderr.TrimEnd().Split('\n')[^1]);
         Assert.DoesNotContain("exception", stderr, StringComparison.OrdinalIgnoreCase);
     }
 

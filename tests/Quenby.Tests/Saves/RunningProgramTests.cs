@@ -211,6 +211,32 @@ public class RunningProgramTests
         Assert.Contains("quenby: the game could not be saved at quit (" + dir.Path + "): ", log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task AScreenshotThatCannotBeWrittenEndsWithExitOne()
+    {
+        string? xvfb = Desktop.XvfbRun();
+        if (xvfb == null)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run");
+            return;
+        }
+
+        using var dir = new TempDir();
+        string blocked = dir.Write("file", "x");
+        string shot = Path.Combine(blocked, "shot.png");
+        using Process p = Start(xvfb, "--data-dir", Path.Combine(dir.Path, "data"), "--frames", "30", "--screenshot", shot);
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+
+        string log = await stderr;
+        Assert.Equal(1, p.ExitCode);
+        Assert.EndsWith("quenby: the screenshot could not be written to " + shot, log.TrimEnd(), StringComparison.Ordinal);
+    }
+
     /// <summary>Seconds of wall time beyond 30 s of play that a save may lag: frames slower than the game clock's
     /// 100 ms cut, and the moment between two frames.</summary>
     private const double LaunchSlack = 3;

@@ -45,9 +45,10 @@ public static class Desktop
         return dll;
     }
 
-    /// <summary>Runs the program without a virtual screen (DISPLAY and WAYLAND_DISPLAY removed); as root, with
-    /// <paramref name="asNobody"/>, it runs as the user nobody, for whom file permissions hold.</summary>
-    public static (int exitCode, string stdout, string stderr) RunPlain(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false)
+    /// <summary>Runs the program without a virtual screen (DISPLAY and WAYLAND_DISPLAY removed, or DISPLAY set to
+    /// <paramref name="display"/>); as root, with <paramref name="asNobody"/>, it runs as the user nobody, for whom file
+    /// permissions hold.</summary>
+    public static (int exitCode, string stdout, string stderr) RunPlain(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false, string? display = null)
     {
         var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
         {
@@ -69,6 +70,10 @@ public static class Desktop
 
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
         using Process p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
