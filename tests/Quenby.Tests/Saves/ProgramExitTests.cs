@@ -70,6 +70,33 @@ public class ProgramExitTests
         Assert.DoesNotContain("exception", stderr, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData(true, true, "given")]
+    [InlineData(false, true, "env")]
+    [InlineData(false, false, "xdg/quenby")]
+    public void TheDataFolderIsTheOptionThenQuenbyDataDirThenTheXdgFolder(bool option, bool env, string chosen)
+    {
+        // Every candidate is a file, so the program names the one it took and stops.
+        using var dir = new TempDir();
+        foreach (string f in new[] { "given", "env" })
+        {
+            dir.Write(f, "x");
+        }
+
+        dir.Write("xdg/quenby", "x");
+        var vars = new Dictionary<string, string?>
+        {
+            ["QUENBY_DATA_DIR"] = env ? Path.Combine(dir.Path, "env") : null,
+            ["XDG_DATA_HOME"] = Path.Combine(dir.Path, "xdg"),
+        };
+        string[] args = option ? new[] { "--data-dir", Path.Combine(dir.Path, "given") } : Array.Empty<string>();
+
+        var (code, _, stderr) = Desktop.RunPlain(args, Timeout, environment: vars);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"quenby: the data folder {Path.Combine(dir.Path, chosen)} cannot be used: it is a file, not a folder", stderr.TrimEnd());
+    }
+
     public static TheoryData<string, string> Folders() => new()
     {
         { "a file", "it is a file, not a folder" },

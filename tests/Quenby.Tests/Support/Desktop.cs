@@ -48,7 +48,7 @@ public static class Desktop
     /// <summary>Runs the program without a virtual screen (DISPLAY and WAYLAND_DISPLAY removed, or DISPLAY set to
     /// <paramref name="display"/>); as root, with <paramref name="asNobody"/>, it runs as the user nobody, for whom file
     /// permissions hold.</summary>
-    public static (int exitCode, string stdout, string stderr) RunPlain(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false, string? display = null)
+    public static (int exitCode, string stdout, string stderr) RunPlain(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
         {
@@ -73,6 +73,11 @@ public static class Desktop
         if (display != null)
         {
             psi.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[name] = value;
         }
         using Process p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
