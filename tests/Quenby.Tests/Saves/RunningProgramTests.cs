@@ -212,6 +212,38 @@ public class RunningProgramTests
     }
 
     [Fact]
+    public async Task ASecondGameOnTheFolderIsRefusedUntilTheFirstQuits()
+    {
+        string? xvfb = Desktop.XvfbRun();
+        if (xvfb == null)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run");
+            return;
+        }
+
+        using var dir = new TempDir();
+        using Process first = Start(xvfb, "--data-dir", dir.Path);
+        _ = first.StandardError.ReadToEndAsync();
+        int game = GameOf(first);
+        await Task.Delay(TimeSpan.FromSeconds(3));
+
+        var (refused, refusal) = Desktop.Run(xvfb, new[] { "--data-dir", dir.Path, "--frames", "30" }, TimeSpan.FromSeconds(60));
+        Assert.Equal(1, refused);
+        Assert.Contains("quenby: another game is already running on the data folder " + dir.Path, refusal, StringComparison.Ordinal);
+
+        using (Process term = Process.Start("kill", new[] { "-s", "TERM", game.ToString(CultureInfo.InvariantCulture) })!)
+        {
+            await term.WaitForExitAsync();
+        }
+
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the first game did not quit");
+        Assert.Equal(0, first.ExitCode);
+        var (code, text) = Desktop.Run(xvfb, new[] { "--data-dir", dir.Path, "--frames", "30" }, TimeSpan.FromSeconds(60));
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+    }
+
+    [Fact]
     public async Task AScreenshotThatCannotBeWrittenEndsWithExitOne()
     {
         string? xvfb = Desktop.XvfbRun();
