@@ -55,6 +55,7 @@ public sealed class DesktopHost : Host
             // Closed only now: an X server resets when its last client leaves, and the window must not arrive during the reset.
             X11.XCloseDisplay(probe);
         }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quenby: the window could not be opened on the display (is it running?)");
