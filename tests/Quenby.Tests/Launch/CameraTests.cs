@@ -146,4 +146,64 @@ public class CameraTests
         cam.PointAtScreenUpCenter(ground + new Vector3(2f, 0f, 3f));
         Assert.True(Vector3.Distance(before + new Vector3(2f, 0f, 3f), cam.transform.position) < 1e-3f);
     }
+
+    /// <summary>The zoo scene's own camera after the zoo has loaded with its first two groups.</summary>
+    private static ZooCamera SceneCamera(HeadlessHost host)
+    {
+        LaunchWorld.ResetProcess();
+        host.SetScreenSize(540, 960);
+        Assert.True(SceneManager.LoadScene(Quenby.Paths.ZooSceneAsset.SceneName));
+        host.Step();
+        ZooCamera cam = GameObject.Find("Camera")!.GetComponent<ZooCamera>()!;
+        ZooGameLoader.GetInstance().loadGroup.AddRange(new[] { 1, 2 });
+        MessageManager.GetInstance().Send((int)GameMessageDefine.LoadZooSceneFinished, true);
+        MessageManager.GetInstance().Tick();
+        return cam;
+    }
+
+    private static Vector3 GroundUnder(Camera c, Vector2 screen)
+    {
+        Ray ray = c.ScreenPointToRay(screen);
+        return Math_F.GetIntersectWithLineAndGround(ray.origin, ray.direction);
+    }
+
+    public static TheoryData<float, float> DragMoves => new()
+    {
+        { -150f, 0f },  // across the screen
+        { 0f, -200f },  // down the screen, along the zoo
+        { -120f, -160f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragMoves))]
+    public void AtTheStartZoomTheGroundUnderThePointerStaysUnderIt(float dx, float dy)
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = SceneCamera(host);
+        Camera c = cam.GetCamera();
+        Assert.Equal(cam.maxOrthographicSize, c.orthographicSize);
+
+        // The drag starts on its first step; from there on the ground point first under the pointer must follow it.
+        var from = new Vector2(300f, 600f);
+        var by = new Vector2(dx, dy);
+        const int steps = 10;
+        host.SetPointer(from);
+        host.SetButton(0, true);
+        host.Step();
+        Vector2 first = from + by / steps;
+        host.SetPointer(first);
+        host.Step();
+        Vector3 grabbed = GroundUnder(c, first);
+        for (int i = 2; i <= steps; i++)
+        {
+            host.SetPointer(from + by * (i / (float)steps));
+            host.Step();
+        }
+
+        Vector3 under = GroundUnder(c, from + by);
+        host.SetButton(0, false);
+        host.Step();
+        Assert.True(Vector3.Distance(grabbed, under) < 0.05f, $"the ground point {grabbed} is now {Vector3.Distance(grabbed, under):0.00} units from the pointer");
+        Assert.NotEqual(Quenby.Paths.ZooLayout.CameraStart, cam.transform.position);
+    }
 }
