@@ -179,7 +179,8 @@ public static class AssetGenerator
     private static int EnclosureStage(int resourceId)
     {
         int best = int.MaxValue;
-        foreach (buildupCell row in buildupConfig.getInstace().AllData.Values)
+        // Only rows with stages count: a building of one model (the ticket booths' rows) says nothing of its stage.
+        foreach (buildupCell row in buildupConfig.getInstace().AllData.Values.Where(r => r.loadresource.Length > 1))
         {
             int i = Array.IndexOf(row.loadresource, resourceId);
             if (i >= 0)

@@ -47,9 +47,11 @@ public static class Buildings
             Node close = look.Group(CloseNode);
             close.Part("barrier", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalfZ + 0.5f), new V3(10f, 0.5f, 0.3f), Rgb.Hex("#e03c3c"))
                 .Part("barrier_stripe", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalfZ + 0.52f), new V3(3f, 0.52f, 0.3f), Rgb.Hex("#f4f4f4"))
-                .Part("sign_post", Mesh.Cylinder, new V3(0f, 2f, 0f), new V3(0.4f, 4f, 0.4f), Rgb.Hex("#6a4a2a"))
-                .Part("sign", Mesh.Cube, new V3(0f, 4.2f, 0f), new V3(4f, 2.4f, 0.3f), Rgb.Hex("#f0d040"))
-                .Part("lock", Mesh.Cube, new V3(0f, 4.2f, 0.2f), new V3(1.2f, 1.2f, 0.2f), Rgb.Hex("#303030"));
+                // The sign faces +x, the entrance side the zoo camera looks from.
+                .Part("sign_post", Mesh.Cylinder, new V3(0f, 2.5f, 0f), new V3(0.5f, 5f, 0.5f), Rgb.Hex("#6a4a2a"))
+                .Part("sign", Mesh.Cube, new V3(0.2f, 5.2f, 0f), new V3(0.3f, 3.6f, 6f), Rgb.Hex("#f0d040"))
+                .Part("lock", Mesh.Cube, new V3(0.4f, 5.2f, 0f), new V3(0.2f, 2f, 1.8f), Rgb.Hex("#303030"))
+                .Part("lock_hoop", Mesh.Cube, new V3(0.4f, 6.6f, 0f), new V3(0.2f, 0.8f, 1.2f), Rgb.Hex("#303030"));
             return root;
         }
 

@@ -206,4 +206,35 @@ public class CameraTests
         Assert.True(Vector3.Distance(grabbed, under) < 0.05f, $"the ground point {grabbed} is now {Vector3.Distance(grabbed, under):0.00} units from the pointer");
         Assert.NotEqual(Quenby.Paths.ZooLayout.CameraStart, cam.transform.position);
     }
+
+    /// <summary>Ground boxes (x from, x to, z from, z to, height) that a new game's start view must show whole.</summary>
+    public static TheoryData<string, float, float, float, float, float> StartViewParts => new()
+    {
+        // The enclosures' fences (centre +- 18 in x, +- 16 in z) and the closed look's sign above their middle.
+        { "first enclosure", 56.4f - 18f, 56.4f + 18f, -40.8f - 16f, -40.8f + 16f, 2f },
+        { "second enclosure", 51.39f - 18f, 51.39f + 18f, 14.85f - 16f, 14.85f + 16f, 7f },
+        { "gate house roof", 137f, 143f, -30f, 12f, 6f },
+        // The ground car park's first two groups, from the in road to the out road.
+        { "car park", 175f, 220f, -14f, 14f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartViewParts))]
+    public void TheStartViewShowsThePartWholeBetweenTheMainPagesBars(string part, float x0, float x1, float z0, float z1, float height)
+    {
+        using var host = new HeadlessHost();
+        Camera c = SceneCamera(host).GetCamera();
+        // The main page's money bar covers the top 12% of the 960-pixel window, its button row the bottom 10%.
+        foreach (float x in new[] { x0, x1 })
+        {
+            foreach (float z in new[] { z0, z1 })
+            {
+                foreach (float y in new[] { 0f, height })
+                {
+                    Vector3 s = c.WorldToScreenPoint(new Vector3(x, y, z));
+                    Assert.True(s.X >= 0f && s.X <= 540f && s.Y >= 96f && s.Y <= 960f - 115f, $"{part}: ({x}, {y}, {z}) is seen at {s}");
+                }
+            }
+        }
+    }
 }

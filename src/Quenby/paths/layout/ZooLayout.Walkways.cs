@@ -183,7 +183,7 @@ public static partial class ZooLayout
         foreach (var (z, spans) in alongX.OrderBy(k => k.Key))
         {
             float width = MathF.Abs(z - SpineZ) < 0.01f ? SpineWidth : WalkWidth;
-            foreach (var (x0, x1) in Merge(spans))
+            foreach (var (x0, x1) in OutsideSquares(Merge(spans), z, alongX: true))
             {
                 // Split on the group borders, so that each group's ground carries its own piece.
                 var cuts = new List<float> { x0 };
@@ -208,7 +208,7 @@ public static partial class ZooLayout
 
         foreach (var (x, spans) in alongZ.OrderBy(k => k.Key))
         {
-            foreach (var (z0, z1) in Merge(spans))
+            foreach (var (z0, z1) in OutsideSquares(Merge(spans), x, alongX: false))
             {
                 list.Add(Segment(Invariant($"walk_x{SceneNum(x)}_z{SceneNum(z0)}"), P(x, z0), P(x, z1), WalkWidth));
             }
@@ -269,6 +269,39 @@ public static partial class ZooLayout
         {
             yield return (s.Value, e);
         }
+    }
+
+    /// <summary>The parts of the spans along a line that the entrance plaza and the forecourt do not already pave; a part
+    /// that runs into a square keeps half a walk's width inside it, so the two join.</summary>
+    private static IEnumerable<(float, float)> OutsideSquares(IEnumerable<(float, float)> spans, float line, bool alongX)
+    {
+        var rest = spans.ToList();
+        foreach (var sq in new[] { EntrancePlaza, Forecourt })
+        {
+            (float lo, float hi, float across0, float across1) = alongX ? (sq.X0, sq.X1, sq.Z0, sq.Z1) : (sq.Z0, sq.Z1, sq.X0, sq.X1);
+            if (line < across0 || line > across1)
+            {
+                continue;
+            }
+
+            var cut = new List<(float, float)>();
+            foreach (var (a, b) in rest)
+            {
+                if (a < lo)
+                {
+                    cut.Add((a, MathF.Min(b, lo)));
+                }
+
+                if (b > hi)
+                {
+                    cut.Add((MathF.Max(a, hi), b));
+                }
+            }
+
+            rest = cut.Where(c => c.Item2 - c.Item1 > 0.01f).ToList();
+        }
+
+        return rest;
     }
 
     /// <summary>The paved ground in front of an enclosure: its door and every seat, kept clear of its fence.</summary>
