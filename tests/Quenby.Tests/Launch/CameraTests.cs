@@ -237,4 +237,58 @@ public class CameraTests
             }
         }
     }
+
+    /// <summary>True when some camera place the area allows, at the start height and zoom, shows the fence box whole.</summary>
+    private static bool CanShowWhole(ZooCamera cam, float x0, float x1, float z0, float z1)
+    {
+        Camera c = cam.GetCamera();
+        Vector3 start = cam.transform.position;
+        for (float x = start.X; x > start.X - 600f; x -= 2f)
+        {
+            for (float z = start.Z - 60f; z <= start.Z + 60f; z += 2f)
+            {
+                if (!cam.CouldMoveTo(new Vector2(x, z)))
+                {
+                    continue;
+                }
+
+                cam.transform.position = new Vector3(x, start.Y, z);
+                bool whole = new[] { x0, x1 }.All(px => new[] { z0, z1 }.All(pz =>
+                {
+                    Vector3 s = c.WorldToScreenPoint(new Vector3(px, 2f, pz));
+                    return s.X >= 0f && s.X <= 540f && s.Y >= 96f && s.Y <= 960f - 115f;
+                }));
+                if (whole)
+                {
+                    cam.transform.position = start;
+                    return true;
+                }
+            }
+        }
+
+        cam.transform.position = start;
+        return false;
+    }
+
+    [Fact]
+    public void EnclosuresOfTheNextGroupComeIntoReachWhenTheAreaGrows()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = SceneCamera(host);
+        // Fence boxes (centre +- 18, +- 16) of the second group's enclosures 1004 and 1005 and the third group's 1012.
+        (float, float, float, float) Box(float x, float z) => (x - 18f, x + 18f, z - 16f, z + 16f);
+        var second = new[] { Box(0.2f, -33.4f), Box(1f, 58.2f) };
+        var third = Box(-52.79998f, 3.4f);
+        foreach (var (x0, x1, z0, z1) in second)
+        {
+            Assert.True(CanShowWhole(cam, x0, x1, z0, z1), $"the enclosure at x {x0 + 18f} cannot be brought into view");
+        }
+
+        Assert.False(CanShowWhole(cam, third.Item1, third.Item2, third.Item3, third.Item4), "the third group is in reach before it is placed");
+
+        // Opening the second group's last enclosure places the third group and moves the far edge out by its length.
+        BroadcastOpenNewLittleZoo.Send(1005, true, 3, new List<int> { 1011, 1012, 1013 });
+        MessageManager.GetInstance().Tick();
+        Assert.True(CanShowWhole(cam, third.Item1, third.Item2, third.Item3, third.Item4), "the third group stays out of reach once placed");
+    }
 }
