@@ -134,7 +134,7 @@ public class FingerCamera : SingletonMono<FingerCamera>, IDragHandler, IPinchHan
         }
 
         Vector2 d = gesture.DeltaMove * dragSensitivity;
-        Vector3 m = cacheTrans.right * d.X + cacheTrans.up * d.Y;
+        Vector3 m = cacheTrans.right * d.X + GroundUp() * d.Y;
         if (dragType == DragType.NormalPlus)
         {
             dragSmoothDir = new Vector2(-m.X, -m.Z);
@@ -156,6 +156,17 @@ public class FingerCamera : SingletonMono<FingerCamera>, IDragHandler, IPinchHan
         {
             DragSmoothCD?.Stop();
         }
+    }
+
+    /// <summary>The ground step that moves a ground point one screen unit up: the camera's up vector flattened onto the
+    /// ground and divided by its squared length. Looking straight down this is the up vector itself; on a tilted
+    /// camera a screen unit covers more ground, so the ground keeps pace with the pointer.</summary>
+    private Vector3 GroundUp()
+    {
+        Vector3 up = cacheTrans.up;
+        var flat = new Vector3(up.X, 0f, up.Z);
+        float sq = flat.LengthSquared();
+        return sq < 1e-6f ? up : flat / sq;
     }
 
     public virtual void OnPinch(PinchGesture gesture) => PinchBounded(gesture, bounded: true);
