@@ -17,6 +17,10 @@ public sealed class PageLayoutTests
         { typeof(UIFCM), () => new UIFCMInfo(), false },
         { typeof(UIMainPage), () => null, true },
         { typeof(UIGuidePage), () => null, true },
+        { typeof(UIEntryPage), () => null, true },
+        { typeof(UIParkPage), () => null, true },
+        { typeof(UIZooPage), () => "1001", true },
+        { typeof(UIBuildOpenPage), () => "1002", true },
     };
 
     [Theory]

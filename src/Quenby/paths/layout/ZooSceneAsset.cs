@@ -25,6 +25,7 @@ public static class ZooSceneAsset
         {
             Camera(), new SceneNode("LittleZoo").At(0, 0, 0), new SceneNode("ParckingSencePos").At(ZooLayout.GaragePos),
             CameraRange(), MountPoints(), Ground(), Roads(), Walkways(), Gates(), Damen(), TestDaMen(), CarPark(), Dock(), LayoutPoints(),
+            new SceneNode("UIInteractive").At(0, 0, 0).Component("Quenby.UI.UIInteractive"),
         };
         var sb = new StringBuilder();
         sb.Append("{\n  \"name\": \"").Append(SceneName).Append("\",\n  \"objects\": [\n");
@@ -63,8 +64,9 @@ public static class ZooSceneAsset
                 ("dragSensitivity", SceneNode.Num(ZooLayout.CameraDragSensitivity)), ("maxOrthographicSize", size),
                 ("editorCamLeftDownPos", SceneNode.Vec(c[0])), ("editorCamLeftUpPos", SceneNode.Vec(c[1])),
                 ("editorCamRightUpPos", SceneNode.Vec(c[2])), ("editorCamRightDownPos", SceneNode.Vec(c[3])))
-            .Component("Quenby.Engine.Gestures.DragRecognizer")
-            .Component("Quenby.Engine.Gestures.PinchRecognizer");
+            .Component("Quenby.UI.DragRecognizer")
+            .Component("Quenby.Engine.Gestures.PinchRecognizer")
+            .Component("Quenby.Engine.Gestures.TapRecognizer");
     }
 
     private static SceneNode CameraRange()
