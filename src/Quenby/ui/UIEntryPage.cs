@@ -217,7 +217,6 @@ public sealed class UIEntryPage : UIPage
         for (int i = 0; i < rows.Count; i++)
         {
             UpgradeRowNodes row = rows[i];
-            row.ShowButton(false);
             if (i == 0)
             {
                 row.root.gameObject.SetActive(true);
@@ -235,6 +234,7 @@ public sealed class UIEntryPage : UIPage
             }
             else
             {
+                row.ShowButton(false);
                 row.root.gameObject.SetActive(false);
             }
         }
