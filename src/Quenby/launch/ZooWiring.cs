@@ -13,6 +13,7 @@ public static class ZooWiring
         EntityManager.GetInstance();
         ZooEntityRegistry.Install();
         EntityWidgets.UseModules();
+        Quenby.UI.UpgradeHooks.Install();
 
         // A tap on the balloon through a page does not count, for the mouse as for a touch.
         MiscModule.isPointerOverPage = Engine.UI.EventSystem.IsPointerOverUI;

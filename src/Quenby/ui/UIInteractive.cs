@@ -46,6 +46,7 @@ public sealed class UIInteractive : SingletonMono<UIInteractive>, ISceneTapRoute
         clickCallbacks[cfg.ParkingButton] = OnClickParking;
         clickCallbacks[cfg.StationButton] = OnClickEntry;
         PageMgr.sceneTapRouter = this;
+        UpgradeHooks.WrapStageAnimalReward();
     }
 
     protected override void OnDestroy()
@@ -58,6 +59,7 @@ public sealed class UIInteractive : SingletonMono<UIInteractive>, ISceneTapRoute
         if (ReferenceEquals(PageMgr.sceneTapRouter, this))
         {
             PageMgr.sceneTapRouter = null;
+            UpgradeHooks.Unwrap();
         }
 
         base.OnDestroy();

@@ -235,15 +235,40 @@ public static class GuideHand
 
         if (node.childCount == 0)
         {
-            GameObject hand = ResourceManager.GetInstance().LoadGameObject(effectPath);
-            hand.transform.SetParent(node, false);
-            hand.transform.localPosition = Vector3.Zero;
+            if (node.gameObject.GetComponent<RectTransform>() != null)
+            {
+                UiHand(node);
+            }
+            else
+            {
+                GameObject hand = ResourceManager.GetInstance().LoadGameObject(effectPath);
+                hand.transform.SetParent(node, false);
+                hand.transform.localPosition = Vector3.Zero;
+            }
         }
 
         foreach (ParticleSystem ps in node.gameObject.GetComponentsInChildren<ParticleSystem>(true))
         {
             ps.Play();
         }
+    }
+
+    /// <summary>Under an interface node the hand is a picture (scene effects are not drawn on a canvas), bobbing towards
+    /// the node, its fingertip on the node's centre.</summary>
+    private static void UiHand(Transform node)
+    {
+        var hand = new GameObject("GuideHand");
+        hand.layer = node.gameObject.layer;
+        hand.transform.SetParent(node, false);
+        RectTransform rt = hand.AddComponent<RectTransform>();
+        rt.sizeDelta = new System.Numerics.Vector2(84f, 96f);
+        rt.pivot = new System.Numerics.Vector2(0.3f, 1f);
+        Image image = hand.AddComponent<Image>();
+        image.sprite = Sprite.Load("UIAtlas/GuideHandUp");
+        image.raycastTarget = false;
+        Transform t = hand.transform;
+        Engine.Tweens.TweenRunner.To(0f, 18f, 0.5f, y => t.localPosition = new Vector3(0f, -y, 0f))
+            .SetLoops(-1, Engine.Tweens.LoopType.Yoyo).SetTarget(t);
     }
 
     /// <summary>Destroys every child of the node.</summary>

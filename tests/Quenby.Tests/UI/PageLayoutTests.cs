@@ -21,6 +21,8 @@ public sealed class PageLayoutTests
         { typeof(UIParkPage), () => null, true },
         { typeof(UIZooPage), () => "1001", true },
         { typeof(UIBuildOpenPage), () => "1002", true },
+        { typeof(UIBuildShowPage), () => "1001", true },
+        { typeof(UIAnimalTipsPage), () => null, true },
     };
 
     [Theory]

@@ -155,13 +155,21 @@ public sealed class SceneTapTests
         Assert.False(offer.isActive());
         w.Host.RunFrames(5);
         Assert.True(w.Zoo.GetLittleZooModuleData(b).littleZooTicketsLevel > 0);
-        foreach (UIPage p in PageMgr.GetActivePages().ToList())
-        {
-            if (p is UIZooPage)
-            {
-                PageMgr.ClosePage(p);
-            }
-        }
+
+        // The reveal: the display camera circles the new enclosure; OK leads to its page.
+        UIBuildShowPage show = PageMgr.GetPage<UIBuildShowPage>()!;
+        Assert.True(show.isActive());
+        Assert.True(show.rotationCamera!.activeInHierarchy);
+        Assert.False(show.mainCamera!.enabled);
+        w.Tap(show, UIBuildShowPage.OkButtonPath);
+        w.Host.RunFrames(20);
+        Assert.False(show.isActive());
+        Assert.True(show.mainCamera.enabled);
+        Assert.False(show.rotationCamera.activeSelf);
+        UIZooPage zooPage = PageMgr.GetPage<UIZooPage>()!;
+        Assert.True(zooPage.isActive());
+        Assert.Equal(b, zooPage.nameID);
+        PageMgr.ClosePage(zooPage);
 
         router.DisposeUIInteractive(new GameObject(c.ToString()));
         Assert.True(offer.isActive());

@@ -247,3 +247,37 @@ public sealed class UIBuildOpenLayout : IPageLayout
         return Page("UIBuildOpen").Add(Veil("Veil"), panel);
     }
 }
+
+/// <summary>The reveal of a new enclosure: the scene shows through; a ribbon with the title and an OK button below.</summary>
+public sealed class UIBuildShowLayout : IPageLayout
+{
+    public string Path => "uiprefab/UIBuildShow";
+
+    public UINode Build()
+    {
+        UINode ok = TextButton("OkButton", "#Ui_Text_56").At(Bottom, 0f, 0f, 280f, 96f).Add(Group("effectNode").At(V2.Half, 40f, -20f, 10f, 10f));
+        UINode group = Group("UIShowGroup").At(Bottom, 0f, 140f, 600f, 300f).Add(
+            Image("Ribbon", Theme.Banner, sliced: true).At(Top, 0f, 0f, 560f, 110f).Add(
+                Label("Title", "#Ui_Text_69", Theme.Title, Theme.White, outline: "#7a1e14", bold: true).Fill(40f, 8f, 40f, 22f)),
+            ok);
+        return Page("UIBuildShow").Add(Group("UIBg").Fill().Add(Group("Effect").At(V2.Half, 0f, 120f, 10f, 10f), group));
+    }
+}
+
+/// <summary>The animal-cultivation note: the stars it needs, a confirm and a close button.</summary>
+public sealed class UIAnimalTipsLayout : IPageLayout
+{
+    public string Path => "uiprefab/UIAnimalTips";
+
+    public UINode Build()
+    {
+        UINode panel = PanelWithTitle("UpButtonGroup", 600f, "#Ui_Text_50").At(V2.Half, 0f, 0f, 600f, 460f).Add(
+            CloseButton().At(TopRight, 10f, 10f, 80f, 80f),
+            Label("WordText", "#Ui_Text_76", Theme.Body, Theme.Ink).At(Top, 0f, -120f, 520f, 90f),
+            Group("GameObject").At(Top, 0f, -230f, 300f, 70f).Add(
+                Image("Star", Theme.Star, raycast: false).At(Left, 40f, 0f, 64f, 64f),
+                Label("RewardText", "25", Theme.Title, Theme.Ink, bold: true).Fill(110f, 0f, 0f, 0f)),
+            TextButton("AdvertPalyButton", "#Ui_Text_56").At(Bottom, 0f, 40f, 260f, 90f));
+        return Page("UIAnimalTips").Add(Veil("Veil"), panel);
+    }
+}

@@ -66,7 +66,18 @@ public static class ZooSceneAsset
                 ("editorCamRightUpPos", SceneNode.Vec(c[2])), ("editorCamRightDownPos", SceneNode.Vec(c[3])))
             .Component("Quenby.UI.DragRecognizer")
             .Component("Quenby.Engine.Gestures.PinchRecognizer")
-            .Component("Quenby.Engine.Gestures.TapRecognizer");
+            .Component("Quenby.Engine.Gestures.TapRecognizer")
+            .Add(DisplayCamera());
+    }
+
+    /// <summary>The enclosure reveal's camera, circling the new enclosure; off until the reveal shows.</summary>
+    private static SceneNode DisplayCamera()
+    {
+        var cam = new SceneNode("RotationCamera").At(0, 0, 0)
+            .Component("Quenby.Engine.Camera", ("backgroundColor", SceneNode.Str("#5f8f4e")))
+            .Component("Quenby.Launch.RotationCamera");
+        cam.Active = false;
+        return cam;
     }
 
     private static SceneNode CameraRange()
