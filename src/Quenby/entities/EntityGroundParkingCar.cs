@@ -236,8 +236,8 @@ public sealed class StateFollowPathSuperMarketSimply_StayParking : StateFollowPa
         SpawnVisitorFromGroundParking.Send(VisitorStage.GotoParking, EntityFuncType.Visitor_From_GroundParking, c.groundParkingGroupID, c.groundParkingIdx);
         if (Quenby.Data.GlobalDataManager.GetInstance().playerData?.playerZoo?.isGuide == true)
         {
-            UIGuidePage page = EntityTutorial.GetPage();
-            if (page.procedure == 3)
+            UIGuidePage? page = EntityTutorial.GetPage();
+            if (page != null && page.procedure == 3)
             {
                 EntityTutorial.Show();
                 page.entity = c;

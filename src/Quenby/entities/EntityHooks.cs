@@ -13,9 +13,19 @@ namespace Quenby.Entities;
 /// <summary>The tutorial page as the visitor states and the ground car reach it.</summary>
 public static class EntityTutorial
 {
-    /// <summary>The tutorial page; its absence while the tutorial runs is an error.</summary>
-    public static UIGuidePage GetPage() =>
-        PageMgr.GetPage<UIGuidePage>() ?? throw new InvalidOperationException("新手引导界面  PageMgr.allPages里 UIGuidePage   为空");
+    public const string NoPage = "新手引导界面  PageMgr.allPages里 UIGuidePage   为空";
+
+    /// <summary>The tutorial page; its absence while the tutorial runs is logged as an error and the hook does nothing.</summary>
+    public static UIGuidePage? GetPage()
+    {
+        UIGuidePage? page = PageMgr.GetPage<UIGuidePage>();
+        if (page == null)
+        {
+            Quenby.Engine.Log.Error(NoPage);
+        }
+
+        return page;
+    }
 
     /// <summary>Shows the tutorial page again.</summary>
     public static void Show() => PageMgr.ShowPage<UIGuidePage>();

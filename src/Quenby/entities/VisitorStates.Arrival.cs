@@ -68,8 +68,8 @@ public sealed class StateVisitorGotoZooEntry : VisitorStateBase
                 EntityVisitor.GodownPath(v, v.pathList, true);
                 if (IsGuide)
                 {
-                    UIGuidePage page = EntityTutorial.GetPage();
-                    if (page.procedure == 9 && page.number == 0)
+                    UIGuidePage? page = EntityTutorial.GetPage();
+                    if (page != null && page.procedure == 9 && page.number == 0)
                     {
                         page.number = 1;
                         page.entity = v;
@@ -295,14 +295,14 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
         RegistArrived(onArrived);
         if (IsGuide)
         {
-            UIGuidePage page = EntityTutorial.GetPage();
-            if (page.procedure == 9)
+            UIGuidePage? page = EntityTutorial.GetPage();
+            if (page != null && page.procedure == 9)
             {
                 page.procedure = 10;
                 EntityTutorial.SendEvent("guild_10");
                 page.OnClickDialogBoxButton();
             }
-            else if (page.procedure == 10)
+            else if (page != null && page.procedure == 10)
             {
                 EntityTutorial.Show();
             }
@@ -404,14 +404,14 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
         isSendCDFinshed = true;
         if (IsGuide)
         {
-            UIGuidePage page = EntityTutorial.GetPage();
-            if (page.procedure < 15)
+            UIGuidePage? page = EntityTutorial.GetPage();
+            if (page != null && page.procedure < 15)
             {
                 page.procedure = 15;
                 EntityTutorial.SendEvent("guild_15");
                 page.OnClickDialogBoxButton();
             }
-            else if (page.procedure == 15)
+            else if (page != null && page.procedure == 15)
             {
                 EntityTutorial.Show();
             }

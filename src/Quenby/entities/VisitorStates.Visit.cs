@@ -284,12 +284,12 @@ public sealed class StateVisitorStayVisitSeat : VisitorStateBase
         Regist(GameMessageDefine.VisitorVisitCDFinshedReply, onFinished);
         if (IsGuide)
         {
-            UIGuidePage page = EntityTutorial.GetPage();
-            if (page.procedure == 17)
+            UIGuidePage? page = EntityTutorial.GetPage();
+            if (page != null && page.procedure == 17)
             {
                 EntityTutorial.Show();
             }
-            else if (page.procedure == 16)
+            else if (page != null && page.procedure == 16)
             {
                 page.procedure = 17;
                 EntityTutorial.SendEvent("guild_17");

@@ -107,6 +107,21 @@ public static class PageMgr
         }
     }
 
+    /// <summary>Makes the page object of T and registers it without showing it (its set-up waits for its first show),
+    /// so that parts that reach the page before it is shown find it; a registered page is returned as it is.</summary>
+    public static T Register<T>() where T : UIPage, new()
+    {
+        string key = UIPage.PageKey(typeof(T));
+        m_allPages ??= new OrderedDictionary<string, UIPage>(StringComparer.Ordinal);
+        if (!m_allPages.TryGetValue(key, out UIPage? page))
+        {
+            page = new T();
+            m_allPages.Add(key, page);
+        }
+
+        return (T)page;
+    }
+
     // ----- reaching pages -----
 
     /// <summary>The first registered page that is a T, active or not; null when there is none. Never makes a page.</summary>

@@ -10,8 +10,13 @@ public static class UpgradeHooks
     private static Action<int, int>? s_inner;
     private static readonly Action<int, int> s_wrapper = OnStageAnimalReward;
 
-    /// <summary>Run at launch, before the modules are built.</summary>
-    public static void Install() => LittleZooModule.showBuildPage = ShowBuildPage;
+    /// <summary>Run at launch, before the modules are built: the reveal hook, and the tutorial page registered (not
+    /// shown) so that the car park's and the visitors' tutorial hooks find it from the first car on.</summary>
+    public static void Install()
+    {
+        LittleZooModule.showBuildPage = ShowBuildPage;
+        PageMgr.Register<UIGuidePage>();
+    }
 
     /// <summary>The enclosure page refreshed and closed, then the reveal.</summary>
     public static void ShowBuildPage(int littleZooID)

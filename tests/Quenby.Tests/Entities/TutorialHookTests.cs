@@ -11,13 +11,13 @@ namespace Quenby.Tests.Entities;
 public sealed class TutorialHookTests
 {
     [Fact]
-    public void TutorialWithoutItsPage_IsAnErrorLoggedByTheRegistry()
+    public void TutorialWithoutItsPage_IsAnErrorLoggedAndTheHookDoesNothing()
     {
         using var w = new EntityWorld();
         w.Zoo.isGuide = true;
         w.Spawn(EntityFuncType.Visitor_From_GroundParking, 1, 0, 0);
         w.Frame();
-        Assert.Contains(w.Logs.Lines, l => l.level == LogLevel.Exception
+        Assert.Contains(w.Logs.Lines, l => l.level == LogLevel.Error
             && l.message.Contains("新手引导界面  PageMgr.allPages里 UIGuidePage   为空", StringComparison.Ordinal));
     }
 

@@ -12,14 +12,17 @@ using Vantra.Common;
 namespace Quenby.Tests.Launch;
 
 /// <summary>A whole game process on the headless host, started from the real start scene, with its own save folder.
-/// <see cref="Restart"/> ends it and starts a new process on the same folder.</summary>
+/// <see cref="Restart"/> ends it and starts a new process on the same folder. Unless <c>tutorial</c> is asked for, a new
+/// save has its tutorial marked done before the zoo loads, so the zoo runs by itself.</summary>
 public sealed class LaunchWorld : IDisposable
 {
     private readonly TempDir dir = new();
+    private readonly bool tutorial;
 
-    public LaunchWorld(int seed = 1)
+    public LaunchWorld(int seed = 1, bool tutorial = false)
     {
         Seed = seed;
+        this.tutorial = tutorial;
         ResetProcess();
         Host = Start();
     }
@@ -45,6 +48,11 @@ public sealed class LaunchWorld : IDisposable
         if (!SceneManager.LoadScene(GameBoot.StartScene))
         {
             throw new InvalidOperationException("the start scene did not load");
+        }
+
+        if (!tutorial && GlobalDataManager.GetInstance().playerData?.playerZoo is { } zoo)
+        {
+            zoo.isGuide = false;
         }
 
         return host;

@@ -182,6 +182,7 @@ public sealed class SceneTapTests
         using var w = new UpgradeWorld();
         w.Zoo.isGuide = true;
         UIGuidePage guide = PageMgr.ShowPage<UIGuidePage>();
+        PageMgr.ClosePage(guide); // hidden, as at the steps that send the player to a building
         w.Count(GameMessageDefine.UIMessage_OnClickButHidePart);
         guide.procedure = 4;
         w.TapScene("parking_01");

@@ -18,14 +18,6 @@ public sealed class UIMainLayout : IPageLayout
     }
 }
 
-/// <summary>The tutorial stand-in shows nothing: an empty layout.</summary>
-public sealed class UIGuideLayout : IPageLayout
-{
-    public string Path => "uiprefab/UIGuide";
-
-    public UINode Build() => Page("UIGuide");
-}
-
 /// <summary>The toast: one line of white text with an outline, centred.</summary>
 public sealed class TitleTextLayout : IPageLayout
 {

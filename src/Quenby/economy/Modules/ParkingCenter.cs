@@ -177,14 +177,24 @@ public sealed partial class ParkingCenter : GameModule
         }
     }
 
-    private static UIGuidePage GuidePage() => PageMgr.GetPage<UIGuidePage>() ?? throw new InvalidOperationException(NoGuidePage);
+    /// <summary>The tutorial page; missing while the tutorial runs, the error is logged and the hook does nothing.</summary>
+    private static UIGuidePage? GuidePage()
+    {
+        UIGuidePage? page = PageMgr.GetPage<UIGuidePage>();
+        if (page == null)
+        {
+            Log.Error(NoGuidePage);
+        }
+
+        return page;
+    }
 
     /// <summary>A tenth of a second after the guide's first ground car is sent, the guide page follows it.</summary>
     private static IEnumerator GuideFollowCar(EntityMovable car)
     {
         yield return new WaitForSeconds(0.1f);
         var page = GuidePage();
-        if (page.procedure < 2 && page.number == 0)
+        if (page != null && page.procedure < 2 && page.number == 0)
         {
             page.entity = car;
         }
@@ -253,9 +263,11 @@ public sealed partial class ParkingCenter : GameModule
         groundParking?.GetSpace(m.groupID, m.idx)?.SetFree();
         if (EconomyData.Zoo.isGuide)
         {
-            var page = GuidePage();
-            page.procedure = 25;
-            page.OnClickDialogBoxButton();
+            if (GuidePage() is { } page)
+            {
+                page.procedure = 25;
+                page.OnClickDialogBoxButton();
+            }
         }
     }
 
