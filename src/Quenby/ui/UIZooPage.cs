@@ -93,7 +93,8 @@ public sealed class UIZooPage : UIPage
     public override void Awake(GameObject go)
     {
         base.Awake(go);
-        GetTransPrefabAllTextShow(go.transform, false);
+        // The animal view starts hidden; its texts are translated too.
+        GetTransPrefabAllTextShow(go.transform, true);
         switchButton = CultivateTab;
         animalLvUpLimit = globalConfig.getInstace().AnimalLvUpLimit;
         if (RegistBtnAndClick(Head + CultivateTab, OnClickTab) is { } a)
@@ -369,7 +370,10 @@ public sealed class UIZooPage : UIPage
     private void DrawAnimalView()
     {
         buildupCell cell = buildUpCell!;
-        UpgradeRowNodes.SetText(tipsText, GetL10NString("Ui_Text_61"), true);
+        if (tipsText != null)
+        {
+            tipsText.text = GetL10NString("Ui_Text_61");
+        }
         for (int i = 0; i < animalCellList.Count; i++)
         {
             Transform t = animalCellList[i];

@@ -59,7 +59,6 @@ internal static class UpgradePieces
             Image("Icon", Theme.Star, raycast: false).At(V2.Half, 0f, 6f, 64f, 64f),
             Label("Num", "1", Theme.Small, Theme.White, outline: Theme.Outline, bold: true).At(Bottom, 0f, -6f, 90f, 34f));
         UINode schedule = Group("Schedule").Fill().Add(
-            Label("Tip", "#Ui_Text_8", Theme.Small - 4, Theme.InkSoft, "MiddleLeft").At(TopLeft, 20f, -2f, 480f, 30f),
             ProgressBar("Slider2", 40f).At(Left, 20f, -14f, 500f, 40f),
             Label("Text_2", "0/10", Theme.Small - 2, Theme.White, outline: Theme.Outline, bold: true).At(Left, 20f, -14f, 500f, 40f));
         UINode bar = Group("LvUpSchedule");
@@ -73,14 +72,14 @@ internal static class UpgradePieces
     }
 
     /// <summary>The head's level pill ("LvText") and title on the ribbon; "TipsText" under it.</summary>
-    public static UINode Title(string title)
+    public static UINode Title(string title, float tipsY = -90f)
     {
         UINode ribbon = Image("TitleGroup", Theme.Banner, sliced: true).At(Top, 0f, 44f, 520f, 96f);
         return ribbon.Add(
             Label("TitleText", title, Theme.Title, Theme.White, outline: "#7a1e14", bold: true).Fill(40f, 8f, 40f, 18f),
             Image("LvBg", Theme.Pill, sliced: true, raycast: false).At(Bottom, 0f, -54f, 160f, 40f),
             Label("LvText", "Lv.1", Theme.Small, Theme.Gold, outline: Theme.Outline, bold: true).At(Bottom, 0f, -54f, 160f, 40f),
-            Label("TipsText", string.Empty, Theme.Small - 4, Theme.InkSoft).At(Bottom, 0f, -90f, 500f, 30f));
+            Label("TipsText", string.Empty, Theme.Small - 4, Theme.InkSoft).At(Bottom, 0f, tipsY, 600f, 30f));
     }
 
     /// <summary>The star count of the stages reached: "ScoreGroup/ScoreNum" with its star.</summary>
@@ -112,9 +111,9 @@ public sealed class UINewTicketLayout : IPageLayout
         UINode panel = Image("UIFerryCar_LvUp", Theme.Panel, sliced: true).At(Bottom, 0f, 20f, UpgradePieces.SheetW, 820f).Add(
             UpgradePieces.Title("#Ui_Text_9"),
             Group("Image").At(TopRight, -10f, 10f, 80f, 80f).Add(CloseButton("UIImage").Fill()),
-            UpgradePieces.Score().At(TopLeft, 30f, -30f, 150f, 50f),
-            Group("ParameterGroup").Fill(20f, 230f, 20f, 20f).Add(Group("Parameter").Fill().Add(view)));
-        UINode bar = UpgradePieces.StageBar(rewardInSchedule: true).At(Bottom, 0f, 700f, 640f, 100f);
+            UpgradePieces.Score().At(TopLeft, 110f, -62f, 150f, 46f),
+            Group("ParameterGroup").Fill(20f, 250f, 20f, 20f).Add(Group("Parameter").Fill().Add(view)));
+        UINode bar = UpgradePieces.StageBar(rewardInSchedule: true).At(Bottom, 0f, 680f, 640f, 100f);
         return Page("UINewTicket").Add(panel, bar);
     }
 }
@@ -138,9 +137,9 @@ public sealed class UINewParkingLayout : IPageLayout
         UINode bg = Image("UiBg", Theme.Panel, sliced: true).Fill().Add(
             UpgradePieces.Title("#Ui_Text_3"),
             Group("BgImage").At(TopRight, -10f, 10f, 80f, 80f).Add(CloseButton("BgImage").Fill()),
-            UpgradePieces.Score().At(TopLeft, 30f, -30f, 150f, 50f),
-            UpgradePieces.StageBar(rewardInSchedule: false).At(Top, 0f, -150f, 640f, 100f),
-            Group("ParameterGroup").Fill(30f, 270f, 30f, 20f).Add(parameters));
+            UpgradePieces.Score().At(TopLeft, 110f, -62f, 150f, 46f),
+            UpgradePieces.StageBar(rewardInSchedule: false).At(Top, 0f, -160f, 640f, 100f),
+            Group("ParameterGroup").Fill(30f, 280f, 30f, 20f).Add(parameters));
         return Page("UINewParking").Add(Group("UIParking_LvUp").At(Bottom, 0f, 20f, UpgradePieces.SheetW, 680f).Add(bg));
     }
 }
@@ -159,10 +158,10 @@ public sealed class UINewBuildLayout : IPageLayout
         for (int i = 0; i < 3; i++)
         {
             parameters.Add(UpgradePieces.UpgradeRow("Parameter_" + (i + 1), titles[i], icons[i], "Level", "Button")
-                .At(Top, 0f, -(i * 130f), UpgradePieces.RowW, UpgradePieces.RowH));
+                .At(Top, 0f, -(i * 124f), UpgradePieces.RowW, UpgradePieces.RowH));
         }
 
-        UINode upgrade = Group("UIBuild_LvUp").Fill(0f, 200f, 0f, 0f).Add(Group("ParameterGroup").Fill(0f, 0f, 0f, 0f).Add(parameters));
+        UINode upgrade = Group("UIBuild_LvUp").Fill(0f, 320f, 0f, 0f).Add(Group("ParameterGroup").Fill(0f, 0f, 0f, 0f).Add(parameters));
 
         UINode cells = Group("AnimalGroup").At(Left, 0f, 0f, 5 * 238f + 20f, 330f);
         cells.Pivot = new V2(0f, 0.5f);
@@ -171,35 +170,36 @@ public sealed class UINewBuildLayout : IPageLayout
             cells.Add(AnimalCell("Animal_" + (i + 1)).At(Left, 20f + i * 238f, 0f, 220f, 320f));
         }
 
-        UINode animalView = Group("UIBuild_Animalup").Fill(0f, 60f, 0f, 0f).Hidden().Add(
+        UINode animalView = Group("UIBuild_Animalup").Fill(0f, 320f, 0f, 20f).Hidden().Add(
             Group("ScorllView").Fill().With(Widgets.RectMask()).With(Widgets.ScrollRect("AnimalGroup", ".", vertical: false, horizontal: true)).Add(cells));
 
-        UINode bg2 = Image("UiBg2", Theme.Panel, sliced: true).At(Bottom, 0f, 20f, UpgradePieces.SheetW, 620f).Add(
-            Label("TipsTextAnimalup", "#Ui_Text_61", Theme.Small - 2, Theme.InkSoft).At(Top, 0f, -20f, 640f, 34f).Hidden(),
-            UpgradePieces.Score().At(TopRight, -30f, -24f, 150f, 50f),
-            UpgradePieces.StageBar(rewardInSchedule: true).At(Top, 0f, -90f, 640f, 100f),
+        // The sheet: the level and stars under the ribbon, the two tabs, the tip line, the stage bar, then the view.
+        UINode bg2 = Image("UiBg2", Theme.Panel, sliced: true).At(Bottom, 0f, 20f, UpgradePieces.SheetW, 700f).Add(
+            Label("TipsTextAnimalup", "#Ui_Text_61", Theme.Small - 4, Theme.InkSoft).At(Top, 0f, -165f, 640f, 30f).Hidden(),
+            UpgradePieces.Score().At(TopRight, -100f, -42f, 150f, 46f),
+            UpgradePieces.StageBar(rewardInSchedule: true).At(Top, 0f, -210f, 640f, 100f),
             upgrade,
             animalView);
 
-        UINode title = UpgradePieces.Title(string.Empty);
-        title.Position = new V2(0f, -190f);
+        UINode title = UpgradePieces.Title(string.Empty, tipsY: -175f);
         UINode page = Group("UIPage").Fill().Add(
-            Image("AnimalShow", Theme.Round, "#fff3d6").At(Bottom, -250f, 600f, 150f, 150f).Add(
-                Image("Picture", null, "#00000000", raycast: false).Fill(),
-                Group("Image").At(TopRight, 380f + 250f - 20f, 0f, 80f, 80f).With(Widgets.Image(Theme.Close)).With(Widgets.Button())),
-            Tab("ZooCultivateButton", "#Ui_Text_7", -170f),
-            Tab("ZooKindButton", "#Ui_Text_49", 170f),
             bg2,
-            title.At(Bottom, 0f, 735f, 520f, 96f));
+            Tab("ZooCultivateButton", "#Ui_Text_7", -165f),
+            Tab("ZooKindButton", "#Ui_Text_49", 165f),
+            Image("AnimalShow", Theme.Round, "#fff3d6").At(Bottom, -290f, 740f, 120f, 120f).Add(
+                Group("Image").At(Left, 595f, 0f, 80f, 80f).With(Widgets.Image(Theme.Close)).With(Widgets.Button())),
+            title.At(Bottom, 0f, 700f, 520f, 96f));
         return Page("UINewBuild").Add(page);
     }
 
+    /// <summary>A tab: its label ("Image") always shows; the selected one wears the marker "Text" and its colour, the
+    /// other the grey of "ButtonBg_2".</summary>
     private static UINode Tab(string name, string label, float x) =>
-        new UINode(name).At(Bottom, x, 660f, 320f, 76f).With(Widgets.Button()).Add(
+        new UINode(name).At(Bottom, x, 560f, 310f, 70f).With(Widgets.Button()).Add(
             Image("ButtonBg_1", Theme.ButtonBlue, sliced: true).Fill(),
             Image("ButtonBg_2", Theme.ButtonOff, sliced: true).Fill().Hidden(),
-            Image("Image", null, "#ffffff00", raycast: false).Fill(),
-            Label("Text", label, Theme.Small + 2, Theme.White, outline: Theme.Outline, bold: true).Fill(8f, 4f, 8f, 8f));
+            Group("Image").Fill().Add(Label("Label", label, Theme.Small + 2, Theme.White, outline: Theme.Outline, bold: true).Fill(8f, 4f, 8f, 8f)),
+            Image("Text", Theme.Pill, Theme.Gold, sliced: true, raycast: false).At(Bottom, 0f, -4f, 120f, 10f));
 
     private static UINode AnimalCell(string name)
     {
@@ -217,7 +217,7 @@ public sealed class UINewBuildLayout : IPageLayout
                 Label("LvNum", "0", Theme.Small - 4, Theme.White, bold: true).Fill()),
             Label("AnimalNumber", "200%", Theme.Small + 2, "#3f9a2e", bold: true).At(Bottom, 0f, 92f, 200f, 34f),
             Image("LockIcon", "UIAtlas/Common/Lock", raycast: false).At(Top, 0f, -86f, 60f, 60f).Hidden(),
-            Label("TipsText", string.Empty, Theme.Small - 6, Theme.InkSoft).At(Bottom, 0f, 20f, 210f, 70f).Hidden(),
+            new UINode("TipsText").With(Widgets.Text(string.Empty, Theme.Small - 4, Theme.InkSoft, wrap: true)).At(Bottom, 0f, 14f, 200f, 76f).Hidden(),
             buy);
     }
 }
