@@ -226,6 +226,9 @@ public sealed class StageBarNodes
 /// <summary>The tutorial's pointing hand on a node: a copy of the effect under it, its particles playing.</summary>
 public static class GuideHand
 {
+    /// <summary>The scene hand is modelled a unit wide; at the zoo's zoom it is drawn this many times as large.</summary>
+    public const float SceneHandScale = 6f;
+
     public static void Attach(Transform? node, string effectPath)
     {
         if (node == null || !node.IsAlive)
@@ -244,6 +247,7 @@ public static class GuideHand
                 GameObject hand = ResourceManager.GetInstance().LoadGameObject(effectPath);
                 hand.transform.SetParent(node, false);
                 hand.transform.localPosition = Vector3.Zero;
+                hand.transform.localScale = new Vector3(SceneHandScale);
             }
         }
 

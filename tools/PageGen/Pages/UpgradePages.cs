@@ -239,8 +239,8 @@ public sealed class UIBuildOpenLayout : IPageLayout
             CloseButton().At(TopRight, 10f, 10f, 80f, 80f),
             Image("IconBg", Theme.Round, "#fff3d6", raycast: false).At(Top, 0f, -130f, 220f, 220f),
             Image("TouristIcon", Theme.Star, raycast: false).At(Top, 0f, -150f, 180f, 180f),
-            Label("WordText", "#Ui_Text_39", Theme.Small, Theme.Ink).At(Top, 0f, -370f, 560f, 40f),
-            Group("GameObject").At(Top, 0f, -420f, 400f, 60f).Add(
+            Label("WordText", "#Ui_Text_39", Theme.Small, Theme.Ink).At(Bottom, 0f, 150f, 560f, 40f),
+            Group("GameObject").At(Top, 0f, -370f, 400f, 60f).Add(
                 Image("Coin", Theme.Coin, raycast: false).At(Left, 40f, 0f, 52f, 52f),
                 Label("RewardText", "0", Theme.Body + 6, Theme.Ink, bold: true).Fill(100f, 0f, 0f, 0f)),
             open);

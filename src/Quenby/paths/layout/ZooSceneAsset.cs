@@ -74,7 +74,7 @@ public static class ZooSceneAsset
     private static SceneNode DisplayCamera()
     {
         var cam = new SceneNode("RotationCamera").At(0, 0, 0)
-            .Component("Quenby.Engine.Camera", ("backgroundColor", SceneNode.Str("#5f8f4e")))
+            .Component("Quenby.Engine.Camera", ("orthographic", "false"), ("fieldOfView", "50"), ("backgroundColor", SceneNode.Str("#9fc8e8")))
             .Component("Quenby.Launch.RotationCamera");
         cam.Active = false;
         return cam;
@@ -227,7 +227,8 @@ public static class ZooSceneAsset
             tens.Add(Digit(d, d == 0, "#ffe14a"));
         }
 
-        parking.Add(ones).Add(tens).Add(new SceneNode("effect_node").At(0, 7, 0));
+        // The tutorial's pointing hand hangs above the board, on the camera's side.
+        parking.Add(ones).Add(tens).Add(new SceneNode("effect_node").At(1.5, 10, 0));
         damen.Add(parking);
         return damen;
     }
