@@ -250,6 +250,13 @@ public sealed class EntryPageTests
         Assert.Equal("2", page.rows[0].level!.text);
         Assert.False(page.rows[0].clickable);
         Assert.True(page.isGetCoin);
+
+        // Redraws re-bind the row: still one click listener and one press-and-hold.
+        w.SetCoin(BigInteger.One);
+        Assert.Equal(1, page.rows[0].button!.onClick.listenerCount);
+        var holds = new List<RepeatButton>();
+        page.rows[0].button!.gameObject.GetComponents(holds);
+        Assert.Single(holds);
     }
 
     [Fact]
@@ -448,6 +455,18 @@ public sealed class ZooPageTests
         PageMgr.ShowPage<UIZooPage>("1001");
         Assert.Equal(UIZooPage.CultivateTab, page.switchButton);
         Assert.True(page.upgradeView!.activeSelf);
+    }
+
+    [Fact]
+    public void WithoutItsEnclosureThePageHidesAtOnce()
+    {
+        using var w = new UpgradeWorld();
+        UIZooPage page = PageMgr.ShowPage<UIZooPage>(null);
+        w.Host.RunFrames(2);
+        Assert.False(page.isActive());
+        PageMgr.ShowPage<UIZooPage>("no such enclosure");
+        w.Host.RunFrames(2);
+        Assert.False(page.isActive());
     }
 
     [Fact]
