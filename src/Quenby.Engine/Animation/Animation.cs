@@ -64,6 +64,9 @@ public sealed class AnimationState
 
     public bool enabled { get; internal set; }
 
+    /// <summary>The moved object, found once and again only when it is gone or has left the animation's tree.</summary>
+    internal Transform? target;
+
     public float normalizedTime
     {
         get => clip.length > 0f ? time / clip.length : 1f;
@@ -95,11 +98,29 @@ public sealed class Animation : Behaviour
 
     public int GetClipCount() => clips.Count;
 
-    public AnimationClip? GetClip(string name) => clips.Find(c => c.name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].name == name)
+            {
+                return clips[i];
+            }
+        }
+
+        return null;
+    }
 
     public void AddClip(AnimationClip c)
     {
-        clips.RemoveAll(x => x.name == c.name);
+        for (int i = clips.Count - 1; i >= 0; i--)
+        {
+            if (clips[i].name == c.name)
+            {
+                clips.RemoveAt(i);
+            }
+        }
+
         clips.Add(c);
         states.Remove(c.name);
     }
@@ -228,7 +249,7 @@ public sealed class Animation : Behaviour
     private void Sample()
     {
         AnimationState s = current!;
-        Transform? t = string.IsNullOrEmpty(s.clip.target) ? transform : transform.Find(s.clip.target);
+        Transform? t = Target(s);
         if (t == null)
         {
             return;
@@ -288,6 +309,20 @@ public sealed class Animation : Behaviour
         appliedScale = scale;
     }
 
+    private Transform? Target(AnimationState s)
+    {
+        Transform own = transform;
+        Transform? t = s.target;
+        if (t != null && t.IsAlive && (t == own || t.IsChildOf(own)))
+        {
+            return t;
+        }
+
+        t = string.IsNullOrEmpty(s.clip.target) ? own : own.Find(s.clip.target);
+        s.target = t;
+        return t;
+    }
+
     private void RestorePose()
     {
         if (moved != null && moved.IsAlive)
@@ -340,7 +375,16 @@ public sealed class Animator : Behaviour
 
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
-        AnimatorStateClip? s = states.Find(x => x.name == stateName);
+        AnimatorStateClip? s = null;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].name == stateName)
+            {
+                s = states[i];
+                break;
+            }
+        }
+
         if (s == null)
         {
             Log.Warning($"Animator on '{name}' has no state '{stateName}'");

@@ -12,6 +12,11 @@ public abstract class Behaviour : Component
     internal bool registered;
     internal int order;
 
+    /// <summary>In the frame lists: registered, active and enabled.</summary>
+    internal bool tracked;
+    internal bool hasUpdate;
+    internal bool hasLateUpdate;
+
     public bool enabled
     {
         get => enabledFlag;
@@ -34,6 +39,7 @@ public abstract class Behaviour : Component
         enableCalled = false;
         registered = false;
         order = 0;
+        tracked = false;
     }
 
     public bool isActiveAndEnabled => enabledFlag && !destroyed && owner != null && owner.activeInHierarchy;

@@ -4,6 +4,11 @@ namespace Quenby.Engine;
 internal static class World
 {
     internal static readonly List<Behaviour> behaviours = new(256);
+
+    // The frame walks only these: behaviours that are active and enabled, not yet started / overriding the callback.
+    private static readonly BehaviourList starts = new();
+    private static readonly BehaviourList updates = new();
+    private static readonly BehaviourList lateUpdates = new();
     internal static readonly List<GameObject> pendingObjects = new();
     internal static readonly List<Component> pendingComponents = new();
     internal static readonly List<Scene> scenes = new();
@@ -48,6 +53,9 @@ internal static class World
         }
 
         behaviours.Clear();
+        starts.Clear();
+        updates.Clear();
+        lateUpdates.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
         scenes.Clear();
@@ -86,6 +94,7 @@ internal static class World
         {
             b.registered = true;
             b.order = nextOrder++;
+            (b.hasUpdate, b.hasLateUpdate) = BehaviourCallbacks.Of(b.GetType());
             behaviours.Add(b);
         }
 
@@ -164,6 +173,49 @@ internal static class World
                 scheduler.StopAll(b);
             }
         }
+
+        Track(b);
+    }
+
+    /// <summary>Puts the behaviour in the frame lists, or takes it out, as it is active and enabled now.</summary>
+    private static void Track(Behaviour b)
+    {
+        bool live = b.registered && b.isActiveAndEnabled;
+        if (live == b.tracked)
+        {
+            return;
+        }
+
+        b.tracked = live;
+        if (live)
+        {
+            if (!b.started)
+            {
+                starts.Add(b);
+            }
+
+            if (b.hasUpdate)
+            {
+                updates.Add(b);
+            }
+
+            if (b.hasLateUpdate)
+            {
+                lateUpdates.Add(b);
+            }
+        }
+        else
+        {
+            Untrack(b);
+        }
+    }
+
+    private static void Untrack(Behaviour b)
+    {
+        b.tracked = false;
+        starts.Remove(b);
+        updates.Remove(b);
+        lateUpdates.Remove(b);
     }
 
     internal static void Guard(Behaviour b, Action<Behaviour> call)
@@ -206,32 +258,30 @@ internal static class World
 
     public static void RunStarts()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        starts.BeginWalk();
+        while (starts.Next(bound) is Behaviour b)
         {
-            Behaviour b = behaviours[i];
-            if (!b.started && b.isActiveAndEnabled)
+            b.started = true;
+            starts.Remove(b);
+            try
             {
-                b.started = true;
-                try
-                {
-                    b.InvokeStart();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+                b.InvokeStart();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }
 
     public static void RunUpdates()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        updates.BeginWalk();
+        while (updates.Next(bound) is Behaviour b)
         {
-            Behaviour b = behaviours[i];
-            if (b.started && b.isActiveAndEnabled)
+            if (b.started)
             {
                 try
                 {
@@ -247,11 +297,11 @@ internal static class World
 
     public static void RunLateUpdates()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        lateUpdates.BeginWalk();
+        while (lateUpdates.Next(bound) is Behaviour b)
         {
-            Behaviour b = behaviours[i];
-            if (b.started && b.isActiveAndEnabled)
+            if (b.started)
             {
                 try
                 {
@@ -264,6 +314,9 @@ internal static class World
             }
         }
     }
+
+    /// <summary>Behaviours the frame walks now: (not yet started, with Update, with LateUpdate).</summary>
+    internal static (int starts, int updates, int lateUpdates) FrameListCounts => (starts.Count, updates.Count, lateUpdates.Count);
 
     public static void Broadcast(Action<Behaviour> call)
     {
@@ -380,6 +433,7 @@ internal static class World
 
         scheduler.StopAll(b);
         b.destroyed = true;
+        Untrack(b);
         compactBehaviours = true;
     }
 

@@ -111,6 +111,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         GameObject? go = entity.mainGameObject;
         if (go != null && go.IsAlive && entity.entityResType == entityResType)
         {
+            go.SetActive(true);
             return entity;
         }
 
@@ -244,6 +245,13 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             default:
                 pooled.Remove(entity);
                 throw NoSuchRole(role);
+        }
+
+        // The scene object waits with its entity, parked by the entity's give-back hook: asleep, it costs no frame work.
+        GameObject? go = entity.mainGameObject;
+        if (go != null && go.IsAlive && GameObjectPool.IsParked(go))
+        {
+            go.SetActive(false);
         }
     }
 

@@ -11,8 +11,13 @@ public abstract class SeedPool<T>
 
     public void SetSeed(T t) => seed = t;
 
-    /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free.</summary>
-    public T New() => objs.Count > 0 ? objs.Dequeue() : Spawn();
+    /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free; <see cref="OnTakeFromPool"/> runs on it first.</summary>
+    public T New()
+    {
+        T t = objs.Count > 0 ? objs.Dequeue() : Spawn();
+        OnTakeFromPool(t);
+        return t;
+    }
 
     /// <summary>Puts <paramref name="t"/> at the back of the free list, then calls <see cref="OnDeathToPool"/>.</summary>
     public void Delete(T t)
@@ -40,6 +45,11 @@ public abstract class SeedPool<T>
     public int GetCount() => objs.Count;
 
     protected abstract T Spawn();
+
+    /// <summary>Called on an object as it is handed out, new or reused.</summary>
+    protected virtual void OnTakeFromPool(T t)
+    {
+    }
 
     protected abstract void OnDeathToPool(T t);
 
