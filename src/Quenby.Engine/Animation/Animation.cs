@@ -297,9 +297,18 @@ public sealed class Animation : Behaviour
 
         // The motion is applied as a change from what the clip applied last, so it adds to whatever else moves the
         // object (a walking visitor's own position and heading) instead of pinning it to a pose.
-        t.localPosition = t.localPosition - appliedOffset + offset;
-        t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
-        if (appliedScale != 0f)
+        // Only what the motion moves is touched: a bob leaves rotation and scale alone.
+        if (offset != appliedOffset)
+        {
+            t.localPosition = t.localPosition - appliedOffset + offset;
+        }
+
+        if (turn != appliedTurn)
+        {
+            t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
+        }
+
+        if (appliedScale != 0f && scale != appliedScale)
         {
             t.localScale = t.localScale / appliedScale * scale;
         }

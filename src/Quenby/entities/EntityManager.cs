@@ -34,6 +34,14 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public static int s_entityID;
 
     public Dictionary<int, EntityMovable> entityMovables = null!;
+
+    /// <summary>The registered entities in the order they were registered: what the tick walks.</summary>
+    private readonly List<EntityMovable> ticked = new(256);
+
+    /// <summary>Entities taken out of <see cref="ticked"/> at the end of the current tick.</summary>
+    private readonly HashSet<EntityMovable> leaving = new(ReferenceEqualityComparer.Instance);
+
+    private readonly Predicate<EntityMovable> isLeaving;
     public List<EntityMovable> entityMovableAdds = null!;
     public List<EntityMovable> entityMovableRemoves = null!;
 
@@ -47,6 +55,8 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     private readonly HashSet<EntityMovable> released = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Action<int> s_tickEntities = static ms => GetInstance().Tick(ms);
+
+    public EntityManager() => isLeaving = leaving.Contains;
 
     public void Init()
     {
@@ -154,6 +164,9 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     /// <summary>Number of registered entities.</summary>
     public int Count => entityMovables.Count;
 
+    /// <summary>The registered entities in registration order.</summary>
+    public IReadOnlyList<EntityMovable> Registered => ticked;
+
     /// <summary>Whether the entity waits in its class pool.</summary>
     public bool IsPooled(EntityMovable entity) => pooled.Contains(entity);
 
@@ -163,7 +176,11 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {
             EntityMovable e = entityMovableAdds[i];
-            if (!entityMovables.TryAdd(e.entityID, e))
+            if (entityMovables.TryAdd(e.entityID, e))
+            {
+                ticked.Add(e);
+            }
+            else
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture,
                     "entity {0} ({1}) is registered already; the second add is refused", e.entityID, e.GetType().Name));
@@ -172,8 +189,10 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
 
         entityMovableAdds.Clear();
 
-        foreach (EntityMovable e in entityMovables.Values)
+        // The list does not change while it is walked: additions and removals wait in their own lists.
+        for (var i = 0; i < ticked.Count; i++)
         {
+            EntityMovable e = ticked[i];
             try
             {
                 e.Tick(deltaTimeMS);
@@ -191,6 +210,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             if (entityMovables.TryGetValue(e.entityID, out EntityMovable? registered) && ReferenceEquals(registered, e))
             {
                 entityMovables.Remove(e.entityID);
+                leaving.Add(e);
             }
 
             try
@@ -204,6 +224,11 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         }
 
         entityMovableRemoves.Clear();
+        if (leaving.Count > 0)
+        {
+            ticked.RemoveAll(isLeaving);
+            leaving.Clear();
+        }
     }
 
     /// <summary>Gives the entity object back to the pool of its role; an entity already in its pool stays there once.</summary>
@@ -294,12 +319,14 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public void Release()
     {
         released.Clear();
-        foreach (EntityMovable e in entityMovables.Values)
+        for (var i = 0; i < ticked.Count; i++)
         {
-            ReleaseOnce(e);
+            ReleaseOnce(ticked[i]);
         }
 
         entityMovables.Clear();
+        ticked.Clear();
+        leaving.Clear();
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {
             ReleaseOnce(entityMovableAdds[i]);

@@ -9,6 +9,7 @@ using Quenby.Launch;
 using Quenby.Paths;
 using Vantra;
 using Vantra.Common;
+using Vantra.EntityFloat;
 using Vantra.MessageCenter;
 
 namespace Quenby.Entities;
@@ -81,6 +82,12 @@ public sealed class HeadlessZoo : IDisposable
     /// <summary>Visitors in the registry now.</summary>
     public int Visitors { get; private set; }
 
+    /// <summary>Visitors in the registry now that came by ship.</summary>
+    public int ShipVisitors { get; private set; }
+
+    /// <summary>Ships in the registry now.</summary>
+    public int Ships { get; private set; }
+
     /// <summary>One frame of the game.</summary>
     public void Step(int ms = 16)
     {
@@ -88,15 +95,28 @@ public sealed class HeadlessZoo : IDisposable
         frames++;
         gameMS += ms;
         var n = 0;
-        foreach (var e in Registry.entityMovables.Values)
+        var fromShips = 0;
+        var ships = 0;
+        IReadOnlyList<EntityMovable> all = Registry.Registered;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (e is EntityVisitor)
+            if (all[i] is EntityVisitor v)
             {
                 n++;
+                if (v.FuncType == EntityFuncType.Visitor_From_Ship)
+                {
+                    fromShips++;
+                }
+            }
+            else if (all[i] is EntityShip)
+            {
+                ships++;
             }
         }
 
         Visitors = n;
+        ShipVisitors = fromShips;
+        Ships = ships;
         if (n > maxVisitors)
         {
             maxVisitors = n;
