@@ -14,6 +14,10 @@ namespace Quenby.Bench;
 /// zoo is steady (the second half of the run).</summary>
 public static class SimBench
 {
+    private sealed class SteadyMarker
+    {
+    }
+
     public static int Run(string[] args)
     {
         double minutes = 10;
@@ -99,6 +103,7 @@ public static class SimBench
         int beforeFrames = 0, crowdFrames = 0, afterFrames = 0;
         var minuteTicks = new long[(int)minutes + 1];
         var minuteVisitors = new int[(int)minutes + 1];
+        bool debug = Environment.GetEnvironmentVariable("SIM_DEBUG") == "1";
         var wall = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -115,12 +120,31 @@ public static class SimBench
 
             if (f == steadyFrom)
             {
+                if (Environment.GetEnvironmentVariable("SIM_DEBUG") == "1" && Environment.GetEnvironmentVariable("SIM_MARK_FRAME") == null)
+                {
+                    GC.KeepAlive(new SteadyMarker());
+                    Console.Error.WriteLine("roots at steady start " + Quenby.Engine.SceneManager.GetActiveScene().rootCount);
+                }
+
                 steadyStart = GC.GetAllocatedBytesForCurrentThread();
             }
 
+            if (debug && Environment.GetEnvironmentVariable("SIM_MARK_FRAME") is string mark && int.Parse(mark, CultureInfo.InvariantCulture) == f)
+            {
+                GC.KeepAlive(new SteadyMarker());
+            }
+
+            int grownBefore = Quenby.Engine.World.copiesMade + Vantra.PoolStats.made;
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             zoo.Step(frameMS);
             long dt = Stopwatch.GetTimestamp() - t0;
+            long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            if (debug && f >= steadyFrom && frameAlloc > 0 && grownBefore == Quenby.Engine.World.copiesMade + Vantra.PoolStats.made)
+            {
+                Console.Error.WriteLine($"frame {f}: {frameAlloc} bytes, visitors {zoo.Visitors}, entries {zoo.entryPayments}, visits {zoo.visitPayments}, cars {zoo.carsArrived}/{zoo.groundCarsParked}");
+            }
+
             minuteTicks[f * frameMS / 60_000] += dt;
             minuteVisitors[f * frameMS / 60_000] = Math.Max(minuteVisitors[f * frameMS / 60_000], zoo.Registry.Count);
             if (shipsSent == 0 && f >= settleFrames)
@@ -149,7 +173,8 @@ public static class SimBench
             var byType = new Dictionary<string, int>();
             foreach (Quenby.Engine.Behaviour b in ups) { if (b.isActiveAndEnabled) { var k = b.GetType().Name + " " + b.gameObject.transform.root.name; byType[k] = byType.GetValueOrDefault(k) + 1; } }
             foreach (var kv in byType.OrderByDescending(x => x.Value).Take(15)) Console.Error.WriteLine(kv.Key + " " + kv.Value);
-            Console.Error.WriteLine("entities " + zoo.Registry.Count);
+ foreach (var g in Quenby.Engine.SceneManager.GetActiveScene().GetRootGameObjects().GroupBy(r => r.name).OrderByDescending(g => g.Count()).Take(8)) Console.Error.WriteLine("root " + g.Key + " x" + g.Count());
+            Console.Error.WriteLine("entities " + zoo.Registry.Count + ", roots " + Quenby.Engine.SceneManager.GetActiveScene().rootCount);
             for (int m = 0; m < minuteTicks.Length; m++) Console.Error.WriteLine($"minute {m}: {minuteTicks[m] * 1e6 / Stopwatch.Frequency / (60_000 / frameMS):F2} us/frame, max entities {minuteVisitors[m]}");
         }
 

@@ -187,6 +187,15 @@ public sealed class Animation : Behaviour
         }
     }
 
+    /// <summary>Every clip's play state is made as the animation wakes, not at its first play in the middle of a frame.</summary>
+    protected override void Awake()
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            State(clips[i].name);
+        }
+    }
+
     protected override void Start()
     {
         if (playAutomatically && !isPlaying)

@@ -216,6 +216,7 @@ public sealed class GameObject
         }
 
         GameObject copy = Cloner.CloneTree(original);
+        World.copiesMade++;
         if (parent != null)
         {
             copy.transform.SetParentInternal(parent, false);

@@ -17,6 +17,9 @@ internal static class World
     private static Scene? persistent;
     private static Scene active = new("Untitled");
     private static int nextOrder;
+
+    /// <summary>Trees copied since the engine started (a pool growing, a template placed): what a steady frame never does.</summary>
+    internal static int copiesMade;
     private static bool compactBehaviours;
 
     static World() => Reset();
@@ -65,6 +68,7 @@ internal static class World
         active = new Scene("Untitled");
         scenes.Add(active);
         nextOrder = 0;
+        copiesMade = 0;
         compactBehaviours = false;
         Collider.ResetAll();
         Camera.ResetAll();

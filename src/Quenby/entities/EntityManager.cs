@@ -42,6 +42,8 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     private readonly HashSet<EntityMovable> leaving = new(ReferenceEqualityComparer.Instance);
 
     private readonly Predicate<EntityMovable> isLeaving;
+    private int peakRegistered;
+    private int peakPooled;
     public List<EntityMovable> entityMovableAdds = null!;
     public List<EntityMovable> entityMovableRemoves = null!;
 
@@ -179,6 +181,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             if (entityMovables.TryAdd(e.entityID, e))
             {
                 ticked.Add(e);
+                if (ticked.Count > peakRegistered)
+                {
+                    // More entities than ever: the registry's lists and sets grow with them.
+                    peakRegistered = ticked.Count;
+                    PoolStats.made++;
+                }
             }
             else
             {
@@ -238,6 +246,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         if (!IsKnownRole(role))
         {
             throw NoSuchRole(role);
+        }
+
+        if (pooled.Count >= peakPooled)
+        {
+            peakPooled = pooled.Count + 1;
+            PoolStats.made++;
         }
 
         if (!pooled.Add(entity))

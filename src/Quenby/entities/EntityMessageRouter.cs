@@ -37,7 +37,16 @@ public sealed class EntityMessageRouter
         {
             if (!byKey.TryGetValue(key, out List<Action<Message>?>? list))
             {
-                list = spare.Count > 0 ? spare.Pop() : new List<Action<Message>?>(1);
+                if (spare.Count > 0)
+                {
+                    list = spare.Pop();
+                }
+                else
+                {
+                    list = new List<Action<Message>?>(2);
+                    PoolStats.made++;
+                }
+
                 byKey.Add(key, list);
             }
 

@@ -28,7 +28,7 @@ public sealed class EntityVisitor : EntityMovable
     public int indexInWaitQueue = Const.Invalid_Int;
     public bool isApproveVisitSeat;
     public int indexInVisitQueue = Const.Invalid_Int;
-    public Dictionary<int, List<int>> visitedGroupMap = new();
+    public Dictionary<int, List<int>> visitedGroupMap = new(8);
     public IntCD? visitCD;
     public List<Vector3> pathList = new(8);
     public List<int> crossLittleZooIDs = new();
@@ -40,7 +40,7 @@ public sealed class EntityVisitor : EntityMovable
     public List<int> animWeight = new(4);
 
     /// <summary>Visited lists emptied by <see cref="Reset"/>, kept for the next visitor instead of dropped.</summary>
-    private readonly Stack<List<int>> spareVisitedLists = new();
+    private readonly Stack<List<int>> spareVisitedLists = new(8);
 
     public EntityFuncType FuncType => (EntityFuncType)entityFuncType;
 

@@ -246,7 +246,8 @@ public sealed class HeadlessZoo : IDisposable
             """{ "name": "VisitSeatGB", "children": [ { "name": "Text_UI", "children": [ { "name": "Image_Skill", "components": [ { "type": "FillImage" } ] } ] } ] }""");
         Write(global.SceneFlutterTextGameObject,
             """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "UILabel" } ] } ] }""");
-        Write(global.CoinEffectRes, """{ "name": "Fx_gold" }""");
+        // The coin effect carries its emitter, as the game's does: one without is loaded again at every payment.
+        Write(global.CoinEffectRes, """{ "name": "Fx_gold", "components": [ { "type": "ParticleSystem", "playOnAwake": false, "loop": false } ] }""");
         Write(global.ExclamatoryEffectRes, """{ "name": "Fx_tanhao" }""");
         Write(global.ParkingUpEffect, """{ "name": "Fx_ParkingUp" }""");
         Write(MiscModule.ConfigPath,

@@ -68,6 +68,7 @@ internal struct FifoRing<T> where T : class
 
     private void Grow()
     {
+        PoolStats.made++;
         var bigger = new Slot[slots.Length * 2];
         for (int i = 0; i < count; i++)
         {
@@ -77,4 +78,12 @@ internal struct FifoRing<T> where T : class
         slots = bigger;
         head = 0;
     }
+}
+
+/// <summary>How often a pool or a kept cache had to make something: a new object, a bigger free list, a list for a
+/// new peak, the paths of a parking space used for the first time. A frame in which this does not change is a steady
+/// one, with everything it needs already made.</summary>
+public static class PoolStats
+{
+    public static int made;
 }

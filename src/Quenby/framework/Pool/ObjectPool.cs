@@ -10,7 +10,16 @@ public class ObjectPool<T> where T : class, IObjectPoolable, new()
 
     /// <summary>The oldest free object, or a new one when none is free.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T New() => objs.Count > 0 ? objs.Dequeue() : new T();
+    public T New()
+    {
+        if (objs.Count > 0)
+        {
+            return objs.Dequeue();
+        }
+
+        PoolStats.made++;
+        return new T();
+    }
 
     /// <summary>Puts <paramref name="obj"/> at the back of the free list, then calls its give-back hook.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

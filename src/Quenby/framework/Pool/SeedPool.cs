@@ -2,8 +2,9 @@ namespace Vantra;
 
 /// <summary>Unbounded first-in-first-out free list whose new objects are made from a seed.</summary>
 public abstract class SeedPool<T>
+    where T : class
 {
-    protected readonly Queue<T> objs = new();
+    private FifoRing<T> objs = new(16);
 
     protected T? seed;
 
@@ -14,7 +15,17 @@ public abstract class SeedPool<T>
     /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free; <see cref="OnTakeFromPool"/> runs on it first.</summary>
     public T New()
     {
-        T t = objs.Count > 0 ? objs.Dequeue() : Spawn();
+        T t;
+        if (objs.Count > 0)
+        {
+            t = objs.Dequeue();
+        }
+        else
+        {
+            t = Spawn();
+            PoolStats.made++;
+        }
+
         OnTakeFromPool(t);
         return t;
     }
@@ -35,7 +46,6 @@ public abstract class SeedPool<T>
             OnRecovery(objs.Dequeue());
         }
 
-        objs.Clear();
         if (seed is not null)
         {
             OnRecovery(seed);
