@@ -21,6 +21,10 @@ public sealed class DesktopOptions
     /// <summary>Print frames, seconds and frames per second when the program ends.</summary>
     public bool PrintFps { get; set; }
 
+    /// <summary>Multisampling: 0 (off) or 4 samples a pixel; null chooses (off under software GL, which it slows more
+    /// than twofold, else 4).</summary>
+    public int? Msaa { get; set; }
+
     public static DesktopOptions FromArgs(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -47,6 +51,16 @@ public sealed class DesktopOptions
                     break;
                 case "--print-fps":
                     o.PrintFps = true;
+                    break;
+                case "--msaa" when next != null:
+                    o.Msaa = next switch
+                    {
+                        "0" or "off" => 0,
+                        "4" or "on" => 4,
+                        "auto" => null,
+                        _ => throw new ArgumentException("--msaa takes 0, 4, off, on or auto"),
+                    };
+                    i++;
                     break;
                 case "--size" when next != null:
                     string[] parts = next.Split('x');
