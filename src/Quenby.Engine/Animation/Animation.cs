@@ -331,7 +331,7 @@ public sealed class Animation : Behaviour
     {
         Transform own = transform;
         Transform? t = s.target;
-        if (t != null && t.IsAlive && (t == own || t.IsChildOf(own)))
+        if (t != null && !t.destroyed && (t == own || t.parentTransform == own || (t.IsAlive && t.IsChildOf(own))))
         {
             return t;
         }

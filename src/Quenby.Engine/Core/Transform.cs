@@ -99,7 +99,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
-        Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Inverse(localRot));
+        // The rotation is kept normalised, so its inverse is its conjugate.
+        Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Conjugate(localRot));
         return new Vector3(SafeDiv(unrotated.X, localScl.X), SafeDiv(unrotated.Y, localScl.Y), SafeDiv(unrotated.Z, localScl.Z));
     }
 

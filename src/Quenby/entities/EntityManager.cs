@@ -166,6 +166,9 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     /// <summary>Number of registered entities.</summary>
     public int Count => entityMovables.Count;
 
+    /// <summary>Registered visitors.</summary>
+    public int VisitorCount { get; private set; }
+
     /// <summary>The registered entities in registration order.</summary>
     public IReadOnlyList<EntityMovable> Registered => ticked;
 
@@ -181,6 +184,11 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             if (entityMovables.TryAdd(e.entityID, e))
             {
                 ticked.Add(e);
+                if (e is EntityVisitor)
+                {
+                    VisitorCount++;
+                }
+
                 if (ticked.Count > peakRegistered)
                 {
                     // More entities than ever: the registry's lists and sets grow with them.
@@ -219,6 +227,10 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             {
                 entityMovables.Remove(e.entityID);
                 leaving.Add(e);
+                if (e is EntityVisitor)
+                {
+                    VisitorCount--;
+                }
             }
 
             try
@@ -341,6 +353,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         entityMovables.Clear();
         ticked.Clear();
         leaving.Clear();
+        VisitorCount = 0;
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {
             ReleaseOnce(entityMovableAdds[i]);

@@ -82,10 +82,10 @@ public sealed class HeadlessZoo : IDisposable
     /// <summary>Visitors in the registry now.</summary>
     public int Visitors { get; private set; }
 
-    /// <summary>Visitors in the registry now that came by ship.</summary>
+    /// <summary>Visitors in the registry that came by ship, counted once a game second.</summary>
     public int ShipVisitors { get; private set; }
 
-    /// <summary>Ships in the registry now.</summary>
+    /// <summary>Ships in the registry, counted once a game second.</summary>
     public int Ships { get; private set; }
 
     /// <summary>One frame of the game.</summary>
@@ -94,29 +94,34 @@ public sealed class HeadlessZoo : IDisposable
         Host.Step(ms);
         frames++;
         gameMS += ms;
-        var n = 0;
-        var fromShips = 0;
-        var ships = 0;
-        IReadOnlyList<EntityMovable> all = Registry.Registered;
-        for (var i = 0; i < all.Count; i++)
+        int n = Registry.VisitorCount;
+
+        // The ship counts need a walk of the registry: once a game second is enough for them.
+        if (frames % 60 == 1)
         {
-            if (all[i] is EntityVisitor v)
+            var fromShips = 0;
+            var ships = 0;
+            IReadOnlyList<EntityMovable> all = Registry.Registered;
+            for (var i = 0; i < all.Count; i++)
             {
-                n++;
-                if (v.FuncType == EntityFuncType.Visitor_From_Ship)
+                if (all[i] is EntityVisitor v)
                 {
-                    fromShips++;
+                    if (v.FuncType == EntityFuncType.Visitor_From_Ship)
+                    {
+                        fromShips++;
+                    }
+                }
+                else if (all[i] is EntityShip)
+                {
+                    ships++;
                 }
             }
-            else if (all[i] is EntityShip)
-            {
-                ships++;
-            }
+
+            ShipVisitors = fromShips;
+            Ships = ships;
         }
 
         Visitors = n;
-        ShipVisitors = fromShips;
-        Ships = ships;
         if (n > maxVisitors)
         {
             maxVisitors = n;
