@@ -274,8 +274,8 @@ public sealed class Animation : Behaviour
         float phase = s.clip.wrapMode switch
         {
             WrapMode.ClampForever or WrapMode.Once => Math.Clamp(s.time / len, 0f, 1f),
-            WrapMode.PingPong => 1f - MathF.Abs(s.time / len % 2f - 1f),
-            _ => s.time / len % 1f,
+            WrapMode.PingPong => 1f - MathF.Abs(Rem(s.time / len, 2f) - 1f),
+            _ => Rem(s.time / len, 1f),
         };
         float a = s.clip.amplitude;
         float wave = MathF.Sin(phase * MathF.PI * 2f);
@@ -326,6 +326,10 @@ public sealed class Animation : Behaviour
         appliedTurn = turn;
         appliedScale = scale;
     }
+
+    /// <summary><paramref name="x"/> % <paramref name="m"/> (m a power of two): for x from 0 up the same value, without
+    /// the library call.</summary>
+    private static float Rem(float x, float m) => x >= 0f ? x - m * MathF.Floor(x / m) : x % m;
 
     private Transform? Target(AnimationState s)
     {

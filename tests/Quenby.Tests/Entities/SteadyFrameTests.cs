@@ -5,13 +5,15 @@ using Vantra;
 
 namespace Quenby.Tests.Entities;
 
-/// <summary>Once the zoo's pools hold what it needs, a frame of the running zoo allocates nothing: visitors arrive by car,
-/// queue, pay, visit and leave with pooled entities, scene objects, messages and handler lists. The one
+/// <summary>Once the zoo's pools hold what it needs, a frame of the running zoo allocates nothing: visitors arrive by car
+/// (and by ship), queue, pay, visit and leave with pooled entities, scene objects, messages and handler lists. The one
 /// exception is the coin itself: the player record keeps it as decimal text, so a payment writes the new amount's text.</summary>
 public sealed class SteadyFrameTests
 {
-    [Fact]
-    public void FramesInWhichNoPoolGrowsAllocateNothing()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void FramesInWhichNoPoolGrowsAllocateNothing(int ships)
     {
         using var zoo = new HeadlessZoo(seed: 7);
         const int ms = 16;
@@ -19,6 +21,12 @@ public sealed class SteadyFrameTests
         const int window = 4 * 60 * 1000 / ms;
         for (int f = 0; f < warm; f++)
         {
+            // Ships come early: their visitors are still queuing, visiting and leaving in the measured window.
+            if (f < ships * 500 && f % 500 == 250)
+            {
+                zoo.SendShip(20);
+            }
+
             zoo.Step(ms);
         }
 
