@@ -57,6 +57,10 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
+    /// <summary>False once its object has been destroyed. A transform is destroyed with its object and only then, so its
+    /// own mark says it without a look at the object.</summary>
+    public new bool IsAlive => !destroyed;
+
     public Transform GetChild(int index) => children[index];
 
     public Vector3 position
