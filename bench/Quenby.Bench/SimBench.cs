@@ -10,8 +10,9 @@ namespace Quenby.Bench;
 /// default) are sent one every second from game second 120 on (--ships-from), so that the zoo's own cost per frame is
 /// measured before they come. A short run of another seed goes first, unmeasured, to warm the code.
 /// Besides the totals it prints the live visitors at the peak, the speed-up while 2,000 or more are alive, the mean cost
-/// of a frame before the ships, and after every ship visitor has left, and the bytes allocated per frame once the
-/// zoo is steady (the second half of the run).</summary>
+/// of a frame before the ships, and after every ship visitor has left, and the bytes allocated per frame from the first
+/// minute, over the second half, and over the steady frames from the first minute on (those in which no pool had to
+/// make anything: what is left there is the coin's new text at each payment).</summary>
 public static class SimBench
 {
     private sealed class SteadyMarker
@@ -95,6 +96,10 @@ public static class SimBench
         int steadyFrom = frames / 2;
         long allocStart = 0, steadyStart = 0;
 
+        // A steady frame: one in which no pool made anything (no scene copy, no new entity, message or list).
+        long steadyBytes = 0;
+        int steadyFrames = 0;
+
         // Costs per frame: before the first ship (from the first game minute on, once the zoo has filled), while 2,000
         // or more visitors are alive, and once the last ship has come and every ship visitor has left.
         const int crowd = 2000;
@@ -140,7 +145,14 @@ public static class SimBench
             zoo.Step(frameMS);
             long dt = Stopwatch.GetTimestamp() - t0;
             long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            if (debug && f >= steadyFrom && frameAlloc > 0 && grownBefore == Quenby.Engine.World.copiesMade + Vantra.PoolStats.made)
+            bool grew = grownBefore != Quenby.Engine.World.copiesMade + Vantra.PoolStats.made;
+            if (f >= warmFrames && !grew)
+            {
+                steadyBytes += frameAlloc;
+                steadyFrames++;
+            }
+
+            if (debug && f >= steadyFrom && frameAlloc > 0 && !grew)
             {
                 Console.Error.WriteLine($"frame {f}: {frameAlloc} bytes, visitors {zoo.Visitors}, entries {zoo.entryPayments}, visits {zoo.visitPayments}, cars {zoo.carsArrived}/{zoo.groundCarsParked}");
             }
@@ -211,7 +223,9 @@ public static class SimBench
             "\"us_per_frame_after_ships\": " + F(Micro(afterTicks, afterFrames)),
             "\"after_frames\": " + I(afterFrames),
             "\"alloc_bytes_per_frame\": " + F(frames > warmFrames ? (double)alloc / (frames - warmFrames) : 0),
-            "\"alloc_bytes_per_steady_frame\": " + F(frames > steadyFrom ? (double)steadyAlloc / (frames - steadyFrom) : 0),
+            "\"alloc_bytes_per_frame_second_half\": " + F(frames > steadyFrom ? (double)steadyAlloc / (frames - steadyFrom) : 0),
+            "\"steady_frames\": " + I(steadyFrames),
+            "\"alloc_bytes_per_steady_frame\": " + F(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0),
             "\"errors_logged\": " + I(errors),
         }) + "}");
         return 0;
