@@ -24,6 +24,16 @@ public class Singleton<T> where T : class, ISingleton, new()
         return instance;
     }
 
-    /// <summary>Forgets the instance; calls nothing on it.</summary>
-    public static void DestroyInstance() => s_Instance = null;
+    private static Action? s_forgotten;
+
+    /// <summary>Forgets the instance; calls nothing on it (a class that keeps a quicker handle of its own is told,
+    /// through <see cref="WhenForgotten"/>).</summary>
+    public static void DestroyInstance()
+    {
+        s_Instance = null;
+        s_forgotten?.Invoke();
+    }
+
+    /// <summary>Has <paramref name="forget"/> run whenever the instance is forgotten.</summary>
+    protected static void WhenForgotten(Action forget) => s_forgotten += forget;
 }
