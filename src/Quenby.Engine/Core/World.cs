@@ -260,17 +260,24 @@ internal static class World
         }
     }
 
+    // Each walk runs outside the exception handler (so that its loop stays in registers); the list keeps the walk's
+    // place, so after a failing callback is logged the walk goes on with the next behaviour.
     public static void RunStarts()
     {
         int bound = nextOrder;
         starts.BeginWalk();
-        while (starts.Next(bound) is Behaviour b)
+        while (true)
         {
-            b.started = true;
-            starts.Remove(b);
             try
             {
-                b.InvokeStart();
+                while (starts.Next(bound) is Behaviour b)
+                {
+                    b.started = true;
+                    starts.Remove(b);
+                    b.InvokeStart();
+                }
+
+                return;
             }
             catch (Exception ex)
             {
@@ -283,18 +290,23 @@ internal static class World
     {
         int bound = nextOrder;
         updates.BeginWalk();
-        while (updates.Next(bound) is Behaviour b)
+        while (true)
         {
-            if (b.started)
+            try
             {
-                try
+                while (updates.Next(bound) is Behaviour b)
                 {
-                    b.InvokeUpdate();
+                    if (b.started)
+                    {
+                        b.InvokeUpdate();
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }
@@ -303,18 +315,23 @@ internal static class World
     {
         int bound = nextOrder;
         lateUpdates.BeginWalk();
-        while (lateUpdates.Next(bound) is Behaviour b)
+        while (true)
         {
-            if (b.started)
+            try
             {
-                try
+                while (lateUpdates.Next(bound) is Behaviour b)
                 {
-                    b.InvokeLateUpdate();
+                    if (b.started)
+                    {
+                        b.InvokeLateUpdate();
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }

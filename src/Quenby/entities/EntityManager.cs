@@ -205,18 +205,24 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
 
         entityMovableAdds.Clear();
 
-        // The list does not change while it is walked: additions and removals wait in their own lists.
-        for (var i = 0; i < ticked.Count; i++)
+        // The list does not change while it is walked: additions and removals wait in their own lists. The walk runs
+        // outside the exception handler; one faulty entity costs its own tick only, and the walk goes on after it.
+        var at = 0;
+        while (true)
         {
-            EntityMovable e = ticked[i];
             try
             {
-                e.Tick(deltaTimeMS);
+                for (; at < ticked.Count; at++)
+                {
+                    ticked[at].Tick(deltaTimeMS);
+                }
+
+                break;
             }
             catch (Exception ex)
             {
-                // One faulty entity costs its own tick only.
                 Log.Exception(ex);
+                at++;
             }
         }
 
