@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Quenby.Bench;
 
 /// <summary>Frames per second of the desktop renderer, drawing as fast as it can under a virtual screen (xvfb-run):
-/// dotnet run -c Release --project bench/Quenby.Bench -- desktop [--frames N] [--msaa 0|4|auto]. The build of the desktop
-/// program must exist (dotnet build -c Release). Besides the whole run it prints the last 300 frames (the zoo full by
+/// dotnet run -c Release --project bench/Quenby.Bench -- desktop [--frames N] [--msaa 0|4|auto]. Building the bench builds
+/// the desktop program in the same configuration. Besides the whole run it prints the last 300 frames (the zoo full by
 /// then): frame time, draw calls a frame, primitives drawn and skipped as out of view.</summary>
 public static class DesktopBench
 {

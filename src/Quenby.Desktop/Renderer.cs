@@ -45,8 +45,12 @@ uniform vec3 lightDir;
 out vec4 finalColor;
 void main()
 {
-    float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-    finalColor = vec4(colDiffuse.rgb * (0.5 + 0.5 * d), colDiffuse.a);
+    // Ambient, one directional light and a sky term: tops read brighter than sides, and the sides that face
+    // the light brighter than the ones that face away.
+    vec3 n = normalize(fragNormal);
+    float d = max(dot(n, -lightDir), 0.0);
+    float sky = 0.5 + 0.5 * n.y;
+    finalColor = vec4(colDiffuse.rgb * (0.42 + 0.38 * d + 0.2 * sky), colDiffuse.a);
 }";
 
     // The scene is left-handed (a positive yaw turns +z towards +x, seen from above clockwise);
@@ -68,8 +72,8 @@ void main()
     public int Drawn { get; private set; }
 
     public int Culled { get; private set; }
-    private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
+    private readonly CanvasRenderer canvasRenderer = new();
 
     public Renderer()
     {
@@ -82,7 +86,8 @@ void main()
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int loc = Raylib.GetShaderLocation(shader, "lightDir");
-        Vector3 light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        // From above the entrance side, a little to the south: the faces the camera sees first are half lit.
+        Vector3 light = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         light.X = -light.X;
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
 
@@ -94,13 +99,23 @@ void main()
         instancedMaterial.Shader = instancedShader;
     }
 
+    /// <summary>The culling mask of the camera being drawn.</summary>
+    private int drawnLayers = -1;
+
     public void DrawFrame()
     {
         DrawCalls = 0;
         Drawn = 0;
         Culled = 0;
         IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
-        if (cams.Count == 0)
+        bool anyClears = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled && cams[i].targetTexture == null;
+        }
+
+        // Without a camera that clears (none, or only the interface's), start from a plain background.
+        if (!anyClears)
         {
             Raylib.ClearBackground(new RColor(30, 30, 36, 255));
         }
@@ -112,12 +127,14 @@ void main()
                 continue;
             }
 
+            bool toTexture = canvasRenderer.BeginCameraTarget(cam);
             if (cam.clearColor)
             {
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
             Raylib.BeginMode3D(ToRay(cam));
+            drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
             view = ViewVolume.Of(cam);
             batches.Clear();
@@ -125,10 +142,28 @@ void main()
             DrawBatches();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            if (toTexture)
+            {
+                canvasRenderer.EndCameraTarget();
+            }
         }
 
-        DrawCanvases();
+        canvasRenderer.Draw();
+        DrawImmediateLabels();
     }
+
+    /// <summary>The immediate-mode labels (debug read-outs), above everything, without markup.</summary>
+    private static void DrawImmediateLabels()
+    {
+        IReadOnlyList<GUILabel> labels = GUI.Collect();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            GUILabel l = labels[i];
+            Raylib.DrawText(StripMarkup(l.text), (int)l.position.x, (int)l.position.y, l.fontSize, new RColor(255, 255, 255, 255));
+        }
+    }
+
+    private static string StripMarkup(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", string.Empty);
 
     private void DrawScenes()
     {
@@ -153,7 +188,8 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        MeshRenderer? mr = go.GetComponent<MeshRenderer>();
+        bool drawn = (drawnLayers & (1 << go.layer)) != 0;
+        MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
             if (!view.Sees(world))
@@ -184,7 +220,7 @@ void main()
             }
         }
 
-        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
             DrawParticles(ps);
@@ -228,67 +264,6 @@ void main()
         }
     }
 
-    private void DrawCanvases()
-    {
-        canvases.Clear();
-        foreach (Scene scene in LoadedScenes())
-        {
-            foreach (GameObject root in scene.GetRootGameObjects())
-            {
-                root.GetComponentsInChildren(false, canvases);
-            }
-        }
-
-        canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        foreach (Canvas canvas in canvases)
-        {
-            if (!canvas.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            float scale = MathF.Min(Screen.width / canvas.referenceWidth, Screen.height / canvas.referenceHeight);
-            float ox = (Screen.width - canvas.referenceWidth * scale) * 0.5f;
-            float oy = (Screen.height - canvas.referenceHeight * scale) * 0.5f;
-            DrawCanvasTree(canvas.gameObject, scale, ox, oy);
-        }
-    }
-
-    private static void DrawCanvasTree(GameObject go, float scale, float ox, float oy)
-    {
-        if (!go.activeSelf)
-        {
-            return;
-        }
-
-        UIBox? box = go.GetComponent<UIBox>();
-        if (box != null && box.visible)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(ox + box.x * scale, oy + box.y * scale, box.width * scale, box.height * scale), ToRay(box.color));
-        }
-
-        UILabel? label = go.GetComponent<UILabel>();
-        if (label != null && label.visible && label.text.Length > 0)
-        {
-            int size = Math.Max(1, (int)(label.fontSize * scale));
-            int w = Raylib.MeasureText(label.text, size);
-            float x = ox + label.x * scale;
-            x -= label.align switch
-            {
-                TextAlign.Center => w / 2f,
-                TextAlign.Right => w,
-                _ => 0f,
-            };
-            Raylib.DrawText(label.text, (int)x, (int)(oy + label.y * scale), size, ToRay(label.color));
-        }
-
-        Transform t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            DrawCanvasTree(t.GetChild(i).gameObject, scale, ox, oy);
-        }
-    }
-
     private static Camera3D ToRay(Engine.Camera cam)
     {
         Transform t = cam.transform;
@@ -309,6 +284,7 @@ void main()
 
     public void Dispose()
     {
+        canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(instancedShader);
         foreach (Mesh m in meshes)
@@ -390,7 +366,9 @@ internal struct ViewVolume
     public static ViewVolume Of(Engine.Camera cam)
     {
         Transform t = cam.transform;
-        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
+
+        // The picture the camera fills: the screen, or its target texture.
+        float aspect = cam.pixelHeight > 0 ? (float)cam.pixelWidth / cam.pixelHeight : 1f;
         var v = new ViewVolume
         {
             eye = t.position,

@@ -250,7 +250,8 @@ public sealed class HeadlessZoo : IDisposable
         Write(global.VisitSeatCDGameObject,
             """{ "name": "VisitSeatGB", "children": [ { "name": "Text_UI", "children": [ { "name": "Image_Skill", "components": [ { "type": "FillImage" } ] } ] } ] }""");
         Write(global.SceneFlutterTextGameObject,
-            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "UILabel" } ] } ] }""");
+            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "Text" } ] } ] }""");
+
         // The coin effect carries its emitter, as the game's does: one without is loaded again at every payment.
         Write(global.CoinEffectRes, """{ "name": "Fx_gold", "components": [ { "type": "ParticleSystem", "playOnAwake": false, "loop": false } ] }""");
         Write(global.ExclamatoryEffectRes, """{ "name": "Fx_tanhao" }""");
