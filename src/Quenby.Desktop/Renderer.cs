@@ -46,8 +46,8 @@ void main()
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Shader shader;
     private Material material;
-    private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
+    private readonly CanvasRenderer canvasRenderer = new();
 
     public Renderer()
     {
@@ -66,10 +66,20 @@ void main()
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The culling mask of the camera being drawn.</summary>
+    private int drawnLayers = -1;
+
     public void DrawFrame()
     {
         IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
-        if (cams.Count == 0)
+        bool anyClears = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled && cams[i].targetTexture == null;
+        }
+
+        // Without a camera that clears (none, or only the interface's), start from a plain background.
+        if (!anyClears)
         {
             Raylib.ClearBackground(new RColor(30, 30, 36, 255));
         }
@@ -81,20 +91,40 @@ void main()
                 continue;
             }
 
+            bool toTexture = canvasRenderer.BeginCameraTarget(cam);
             if (cam.clearColor)
             {
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
             Raylib.BeginMode3D(ToRay(cam));
+            drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            if (toTexture)
+            {
+                canvasRenderer.EndCameraTarget();
+            }
         }
 
-        DrawCanvases();
+        canvasRenderer.Draw();
+        DrawImmediateLabels();
     }
+
+    /// <summary>The immediate-mode labels (debug read-outs), above everything, without markup.</summary>
+    private static void DrawImmediateLabels()
+    {
+        IReadOnlyList<GUILabel> labels = GUI.Collect();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            GUILabel l = labels[i];
+            Raylib.DrawText(StripMarkup(l.text), (int)l.position.x, (int)l.position.y, l.fontSize, new RColor(255, 255, 255, 255));
+        }
+    }
+
+    private static string StripMarkup(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", string.Empty);
 
     private void DrawScenes()
     {
@@ -119,7 +149,8 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        MeshRenderer? mr = go.GetComponent<MeshRenderer>();
+        bool drawn = (drawnLayers & (1 << go.layer)) != 0;
+        MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
             Matrix4x4 m = world;
@@ -133,7 +164,7 @@ void main()
             Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
         }
 
-        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
             DrawParticles(ps);
@@ -160,67 +191,6 @@ void main()
         }
     }
 
-    private void DrawCanvases()
-    {
-        canvases.Clear();
-        foreach (Scene scene in LoadedScenes())
-        {
-            foreach (GameObject root in scene.GetRootGameObjects())
-            {
-                root.GetComponentsInChildren(false, canvases);
-            }
-        }
-
-        canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        foreach (Canvas canvas in canvases)
-        {
-            if (!canvas.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            float scale = MathF.Min(Screen.width / canvas.referenceWidth, Screen.height / canvas.referenceHeight);
-            float ox = (Screen.width - canvas.referenceWidth * scale) * 0.5f;
-            float oy = (Screen.height - canvas.referenceHeight * scale) * 0.5f;
-            DrawCanvasTree(canvas.gameObject, scale, ox, oy);
-        }
-    }
-
-    private static void DrawCanvasTree(GameObject go, float scale, float ox, float oy)
-    {
-        if (!go.activeSelf)
-        {
-            return;
-        }
-
-        UIBox? box = go.GetComponent<UIBox>();
-        if (box != null && box.visible)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(ox + box.x * scale, oy + box.y * scale, box.width * scale, box.height * scale), ToRay(box.color));
-        }
-
-        UILabel? label = go.GetComponent<UILabel>();
-        if (label != null && label.visible && label.text.Length > 0)
-        {
-            int size = Math.Max(1, (int)(label.fontSize * scale));
-            int w = Raylib.MeasureText(label.text, size);
-            float x = ox + label.x * scale;
-            x -= label.align switch
-            {
-                TextAlign.Center => w / 2f,
-                TextAlign.Right => w,
-                _ => 0f,
-            };
-            Raylib.DrawText(label.text, (int)x, (int)(oy + label.y * scale), size, ToRay(label.color));
-        }
-
-        Transform t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            DrawCanvasTree(t.GetChild(i).gameObject, scale, ox, oy);
-        }
-    }
-
     private static Camera3D ToRay(Engine.Camera cam)
     {
         Transform t = cam.transform;
@@ -241,6 +211,7 @@ void main()
 
     public void Dispose()
     {
+        canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
         foreach (Mesh m in meshes)
         {

@@ -88,6 +88,26 @@ public class CameraTests
         Assert.True(cam.CouldMoveTo(new Vector2(p.X + 0.05f, p.Z)));
     }
 
+    [Theory]
+    [InlineData(500f, -500f, -10f, 20f)]
+    [InlineData(-500f, 500f, 10f, -20f)]
+    [InlineData(500f, 500f, -10f, -20f)]
+    [InlineData(-500f, -500f, 10f, 20f)]
+    public void ANormalDragPastACornerStopsOnTheCorner(float byX, float byY, float cornerX, float cornerZ)
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        // Each drag would take the camera 10 units across and 10 along the area; held on the border it slides along it
+        // to the corner, where the nearest point of the edges' lines lies outside the area.
+        for (int i = 0; i < 16; i++)
+        {
+            Drag(host, new Vector2(270f, 480f), new Vector2(byX, byY), 5);
+        }
+
+        Vector3 p = cam.transform.position;
+        Assert.True(MathF.Abs(p.X - cornerX) < 0.01f && MathF.Abs(p.Z - cornerZ) < 0.01f, $"camera at {p}, the corner is ({cornerX}, {cornerZ})");
+    }
+
     [Fact]
     public void ANormalPlusDragIntoTheBorderDoesNotCrossIt()
     {
