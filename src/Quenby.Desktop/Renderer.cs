@@ -61,10 +61,20 @@ void main()
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The culling mask of the camera being drawn.</summary>
+    private int drawnLayers = -1;
+
     public void DrawFrame()
     {
         IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
-        if (cams.Count == 0)
+        bool anyClears = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled;
+        }
+
+        // Without a camera that clears (none, or only the interface's), start from a plain background.
+        if (!anyClears)
         {
             Raylib.ClearBackground(new RColor(30, 30, 36, 255));
         }
@@ -82,6 +92,7 @@ void main()
             }
 
             Raylib.BeginMode3D(ToRay(cam));
+            drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
@@ -89,7 +100,21 @@ void main()
         }
 
         DrawCanvases();
+        DrawImmediateLabels();
     }
+
+    /// <summary>The immediate-mode labels (debug read-outs), above everything, without markup.</summary>
+    private static void DrawImmediateLabels()
+    {
+        IReadOnlyList<GUILabel> labels = GUI.Collect();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            GUILabel l = labels[i];
+            Raylib.DrawText(StripMarkup(l.text), (int)l.position.x, (int)l.position.y, l.fontSize, new RColor(255, 255, 255, 255));
+        }
+    }
+
+    private static string StripMarkup(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", string.Empty);
 
     private void DrawScenes()
     {
@@ -114,7 +139,8 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        MeshRenderer? mr = go.GetComponent<MeshRenderer>();
+        bool drawn = (drawnLayers & (1 << go.layer)) != 0;
+        MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
             Matrix4x4 m = world;
@@ -128,7 +154,7 @@ void main()
             Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
         }
 
-        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
             DrawParticles(ps);

@@ -33,6 +33,9 @@ public sealed class Camera : Behaviour
     public bool clearColor = true;
     public int depth;
 
+    /// <summary>The layers this camera draws, one bit per layer (all by default).</summary>
+    public int cullingMask = -1;
+
     private static readonly List<Camera> All = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order);
 

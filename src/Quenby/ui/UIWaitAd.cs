@@ -1,17 +1,23 @@
+using System.Collections;
+using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.UI;
 
 namespace Quenby.UI;
 
-/// <summary>Shown while a rewarded video loads: a dimmed screen with a turning wait mark that takes every tap, so that
-/// nothing below it can be pressed meanwhile. The advert road opens and closes it.</summary>
+/// <summary>Shown while a rewarded video loads: a dark veil over everything below it (it takes every tap, so nothing
+/// below can be pressed meanwhile) with a turning wait mark. The advert road opens and closes it.</summary>
 public sealed class UIWaitAd : UIPage
 {
-    /// <summary>Set when the layout is first loaded, cleared on every hide.</summary>
+    public const string BgPath = "bg";
+    public const string RotImgPath = "bg/rotImg";
+    public const string TextPath = "titleText";
+
+    /// <summary>Set when the layout is first loaded, cleared on every hide; nothing else reads it.</summary>
     public static bool isWaitLoadingAd;
 
-    public UIBox? _rotImg;
-    public UILabel? _text;
+    public Image? _rotImg;
+    public Text? _text;
     public GameObject? bgGo;
 
     public UIWaitAd()
@@ -20,27 +26,13 @@ public sealed class UIWaitAd : UIPage
         uiPath = "uiprefab/UIWaitAd";
     }
 
-    protected override GameObject BuildLayout(Transform canvas)
+    public override void Awake(GameObject go)
     {
-        GameObject go = base.BuildLayout(canvas);
-        UIBox bg = Box(go.transform, "bg", 0f, 0f, 540f, 960f, new Color(0f, 0f, 0f, 0.6f));
-        Box(bg.transform, "rotImg", 250f, 440f, 40f, 40f, Color.FromHex("#ffd54a"));
-        bg.gameObject.AddComponent<WaitMarkTurn>();
-        Label(go.transform, "titleText", "Loading video...", 270f, 520f, 26f, Color.White);
-        return go;
-    }
-
-    public override void Awake(GameObject layout)
-    {
-        base.Awake(layout);
-        bgGo = layout.transform.Find("bg")?.gameObject;
-        _rotImg = layout.transform.Find("bg/rotImg")?.gameObject.GetComponent<UIBox>();
-        _text = layout.transform.Find("titleText")?.gameObject.GetComponent<UILabel>();
-        if (_text != null)
-        {
-            _text.gameObject.SetActive(false);
-        }
-
+        base.Awake(go);
+        _rotImg = RegistCompent<Image>(RotImgPath);
+        _text = RegistCompent<Text>(TextPath);
+        bgGo = transform?.Find(BgPath)?.gameObject;
+        _text?.gameObject.SetActive(false);
         isWaitLoadingAd = true;
     }
 
@@ -51,23 +43,28 @@ public sealed class UIWaitAd : UIPage
         base.Hide();
         isWaitLoadingAd = false;
     }
+
+    /// <summary>Hides the page and shows the "AD_Fail" toast a moment later. Nothing calls it: a failed load closes the
+    /// page without a word.</summary>
+    public IEnumerator HideAndShowFailure()
+    {
+        yield return new WaitForSeconds(0.5f);
+        PageMgr.ClosePage(this);
+        PromptText.CreatePromptText("AD_Fail");
+    }
 }
 
-/// <summary>Moves the wait mark round a small circle.</summary>
-public sealed class WaitMarkTurn : Behaviour
+/// <summary>Turns its node about the screen's axis at a steady rate, in real time (a wait mark).</summary>
+public sealed class UISpin : Behaviour, IUIUpdate
 {
-    private UIBox? mark;
+    /// <summary>Negative turns clockwise.</summary>
+    public float degreesPerSecond = -270f;
 
-    protected override void Update()
+    private float angle;
+
+    public void UIUpdate()
     {
-        mark ??= transform.Find("rotImg")?.gameObject.GetComponent<UIBox>();
-        if (mark == null)
-        {
-            return;
-        }
-
-        float a = Time.time * 6f;
-        mark.x = 250f + (MathF.Cos(a) * 30f);
-        mark.y = 440f + (MathF.Sin(a) * 30f);
+        angle = (angle + (degreesPerSecond * Time.unscaledDeltaTime)) % 360f;
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * EngineMath.Deg2Rad);
     }
 }

@@ -22,6 +22,7 @@ public sealed class AdWorld : IDisposable
         Singleton<ADManager>.DestroyInstance();
         Host = new HeadlessHost();
         Log = new LogCapture();
+        _ = UIRoot.Instance;
         Sdk = new SimulatedAdSdk { loadMilliseconds = loadMs, show = show };
         VideoADManager.sdkFactory = () => Sdk;
         var go = new GameObject("VideoADManager");
@@ -56,6 +57,18 @@ public sealed class AdWorld : IDisposable
                 return Sdk.videos.Count;
             }
         }
+    }
+
+    public static System.Numerics.Vector2 ScreenOf(Component node) => Quenby.Tests.UI.UiInput.CentreOf(node.transform);
+
+    /// <summary>Presses and releases the pointer at a screen point, one frame each.</summary>
+    public void Tap(System.Numerics.Vector2 screenPoint)
+    {
+        Host.SetPointer(screenPoint);
+        Host.SetButton(0, true);
+        Host.Step();
+        Host.SetButton(0, false);
+        Host.Step();
     }
 
     public void Settle()
