@@ -44,6 +44,8 @@ void main()
     private Material material;
     private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
+    private readonly CanvasRenderer canvasRenderer = new();
+    private int cullingMask = -1;
 
     public Renderer()
     {
@@ -60,9 +62,6 @@ void main()
         light.X = -light.X;
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
     }
-
-    /// <summary>The culling mask of the camera being drawn.</summary>
-    private int drawnLayers = -1;
 
     public void DrawFrame()
     {
@@ -86,20 +85,26 @@ void main()
                 continue;
             }
 
+            bool toTexture = canvasRenderer.BeginCameraTarget(cam);
             if (cam.clearColor)
             {
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
+            cullingMask = cam.cullingMask;
             Raylib.BeginMode3D(ToRay(cam));
-            drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            if (toTexture)
+            {
+                canvasRenderer.EndCameraTarget();
+            }
         }
 
         DrawCanvases();
+        canvasRenderer.Draw();
         DrawImmediateLabels();
     }
 
@@ -139,7 +144,7 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        bool drawn = (drawnLayers & (1 << go.layer)) != 0;
+        bool drawn = (cullingMask & (1 << go.layer)) != 0;
         MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
@@ -262,6 +267,7 @@ void main()
 
     public void Dispose()
     {
+        canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
         foreach (Mesh m in meshes)
         {
