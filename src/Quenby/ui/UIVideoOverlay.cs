@@ -18,9 +18,13 @@ public sealed class UIVideoOverlay : Behaviour
     /// <summary>Above every canvas of the interface root.</summary>
     public const int SortingOrder = 30000;
 
-    private static readonly Color[] ShapeColours =
+    private const string Circle = "UIAtlas/Common/Circle";
+    private const string Pill = "UIAtlas/Common/RoundWhite";
+
+    /// <summary>The animals that parade across the advert.</summary>
+    private static readonly string[] Parade =
     {
-        Color.FromHex("#ffd54a"), Color.FromHex("#ff8a5b"), Color.FromHex("#f5f5f5"), Color.FromHex("#c77dff"), Color.FromHex("#6ee7b7"),
+        "UIAtlas/UIIcon/Lion", "UIAtlas/UIIcon/Elephant", "UIAtlas/UIIcon/Monkey", "UIAtlas/UIIcon/Kangaroo", "UIAtlas/UIIcon/Tiger",
     };
 
     private SimulatedRewardVideo? video;
@@ -33,7 +37,9 @@ public sealed class UIVideoOverlay : Behaviour
     private GameObject? skipButton;
     private GameObject? closeButton;
     private GameObject? endText;
-    private readonly List<RectTransform> shapes = new();
+    private readonly List<RectTransform> animals = new();
+    private RectTransform? sun;
+    private readonly List<RectTransform> clouds = new();
 
     /// <summary>The overlay on screen, or null.</summary>
     public static UIVideoOverlay? Current { get; private set; }
@@ -66,33 +72,37 @@ public sealed class UIVideoOverlay : Behaviour
     {
         RectTransform bg = Node(transform, "Bg", Vector2.Zero, Vector2.Zero, Color.FromHex("#101418"));
         Stretch(bg);
-        RectTransform stage = Node(bg, "Stage", new Vector2(0f, 20f), new Vector2(720f, 820f), Color.FromHex("#2a6f97"));
-        RectTransform grass = Node(stage, "Grass", Vector2.Zero, new Vector2(0f, 180f), Color.FromHex("#4f9d3a"));
+        RectTransform stage = Node(bg, "Stage", new Vector2(0f, 20f), new Vector2(720f, 860f), Color.FromHex("#7cc6f0"));
+        sun = Node(stage, "Sun", new Vector2(230f, 300f), new Vector2(150f, 150f), Color.FromHex("#ffd54a"), Circle);
+        for (int i = 0; i < 2; i++)
+        {
+            RectTransform cloud = Node(stage, "Cloud" + i, Vector2.Zero, new Vector2(200f - (i * 40f), 70f), Color.FromHex("#ffffffdd"), Pill, sliced: true);
+            clouds.Add(cloud);
+        }
+
+        RectTransform grass = Node(stage, "Grass", Vector2.Zero, new Vector2(0f, 250f), Color.FromHex("#5fb548"));
         grass.anchorMin = new Vector2(0f, 0f);
         grass.anchorMax = new Vector2(1f, 0f);
         grass.pivot = new Vector2(0.5f, 0f);
-        for (int i = 0; i < ShapeColours.Length; i++)
+        for (int i = 0; i < Parade.Length; i++)
         {
-            float size = 70f + (i * 14f);
-            shapes.Add(Node(stage, "Shape" + i, Vector2.Zero, new Vector2(size, size), ShapeColours[i]));
+            animals.Add(Node(stage, "Animal" + i, Vector2.Zero, new Vector2(150f, 150f), Color.White, Parade[i]));
         }
 
-        Label(stage, "Title", "Sunny Meadow Zoo Camp", new Vector2(0f, 330f), new Vector2(680f, 70f), 46, Color.White);
-        Label(stage, "Slogan", "Feed the penguins this weekend!", new Vector2(0f, 262f), new Vector2(680f, 50f), 30, Color.FromHex("#fff3b0"));
+        Label(stage, "Title", "Sunny Meadow Safari", new Vector2(0f, 140f), new Vector2(680f, 80f), 56, Color.White, bold: true);
+        Label(stage, "Slogan", "Meet the lions this weekend!", new Vector2(0f, 70f), new Vector2(680f, 50f), 36, Color.FromHex("#1d3b5a"));
 
-        RectTransform bar = Node(stage, "ProgressBg", new Vector2(0f, -395f), new Vector2(640f, 14f), new Color(0f, 0f, 0f, 0.45f));
+        RectTransform bar = Node(stage, "ProgressBg", new Vector2(0f, -405f), new Vector2(660f, 16f), new Color(0f, 0f, 0f, 0.45f));
         progress = Node(bar, "Progress", Vector2.Zero, Vector2.Zero, Color.FromHex("#ffd54a")).GetComponent<Image>();
         Stretch(progress!.rectTransform);
-        progress.type = ImageType.Filled;
-        progress.fillMethod = FillMethod.Horizontal;
-        progress.fillAmount = 0f;
+        progress.rectTransform.pivot = new Vector2(0f, 0.5f);
 
-        RectTransform pill = Corner(Node(bg, "CountdownBg", new Vector2(40f, -40f), new Vector2(92f, 64f), new Color(0f, 0f, 0f, 0.6f)), 0f);
-        countdown = Label(pill, "Countdown", string.Empty, Vector2.Zero, new Vector2(92f, 64f), 38, Color.White);
+        RectTransform pill = Corner(Node(bg, "CountdownBg", new Vector2(36f, -36f), new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.6f), Circle), 0f);
+        countdown = Label(pill, "Countdown", string.Empty, Vector2.Zero, new Vector2(84f, 84f), 40, Color.White, bold: true);
 
-        skipButton = MakeButton(bg, "SkipButton", "Skip", new Vector2(-40f, -40f), new Vector2(150f, 64f), new Color(0f, 0f, 0f, 0.6f), Color.White, OnClickSkip);
-        closeButton = MakeButton(bg, "CloseButton", "X", new Vector2(-40f, -40f), new Vector2(76f, 76f), Color.FromHex("#f0f0f0"), Color.FromHex("#202020"), OnClickClose);
-        endText = Label(bg, "EndText", "Reward earned!", new Vector2(0f, -520f), new Vector2(680f, 70f), 44, Color.FromHex("#ffd54a")).gameObject;
+        skipButton = MakeButton(bg, "SkipButton", "Skip  >", new Vector2(-36f, -42f), new Vector2(170f, 72f), new Color(0f, 0f, 0f, 0.6f), Color.White, Pill, OnClickSkip);
+        closeButton = MakeButton(bg, "CloseButton", "X", new Vector2(-36f, -36f), new Vector2(84f, 84f), Color.FromHex("#e8574a"), Color.White, Circle, OnClickClose);
+        endText = Label(bg, "EndText", "Reward earned!", new Vector2(0f, -530f), new Vector2(680f, 80f), 50, Color.FromHex("#ffd54a"), bold: true).gameObject;
         Animate();
         ShowState();
     }
@@ -156,14 +166,24 @@ public sealed class UIVideoOverlay : Behaviour
 
     private void Animate()
     {
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < animals.Count; i++)
         {
-            float phase = (elapsed * (1.1f + (i * 0.3f))) + (i * 1.3f);
-            shapes[i].anchoredPosition = new Vector2(MathF.Sin(phase) * (260f - (i * 30f)), -40f + (MathF.Cos(phase * 1.4f) * 140f));
-            shapes[i].transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, elapsed * (1f + (i * 0.4f)));
+            // Each animal walks across and back along the grass, hopping.
+            float phase = (elapsed * 0.55f) + (i * 0.2f);
+            float x = -300f + (MathF.Abs(((phase % 2f) + 2f) % 2f - 1f) * 600f);
+            float hop = MathF.Abs(MathF.Sin((elapsed * 5f) + (i * 1.1f))) * 40f;
+            animals[i].anchoredPosition = new Vector2(x, -260f + hop - ((i % 2) * 70f));
+            animals[i].transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin((elapsed * 6f) + i) * 0.12f);
         }
 
-        progress!.fillAmount = Math.Clamp(elapsed / duration, 0f, 1f);
+        sun!.transform.localScale = Vector3.One * (1f + (MathF.Sin(elapsed * 3f) * 0.06f));
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            float x = ((((elapsed * (40f + (i * 25f))) + (i * 300f)) % 900f) + 900f) % 900f - 450f;
+            clouds[i].anchoredPosition = new Vector2(x, 330f - (i * 90f));
+        }
+
+        progress!.rectTransform.anchorMax = new Vector2(Math.Clamp(elapsed / duration, 0f, 1f), 1f);
     }
 
     private void ShowState()
@@ -192,7 +212,7 @@ public sealed class UIVideoOverlay : Behaviour
         return rt;
     }
 
-    private static RectTransform Node(Component parent, string name, Vector2 position, Vector2 size, Color? colour)
+    private static RectTransform Node(Component parent, string name, Vector2 position, Vector2 size, Color? colour, string? sprite = null, bool sliced = false)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
@@ -201,30 +221,44 @@ public sealed class UIVideoOverlay : Behaviour
         rt.anchoredPosition = position;
         if (colour is { } c)
         {
-            go.AddComponent<Image>().color = c;
+            Image image = go.AddComponent<Image>();
+            image.color = c;
+            if (sprite != null)
+            {
+                image.sprite = Sprite.Load(sprite);
+                image.type = sliced ? ImageType.Sliced : ImageType.Simple;
+                image.preserveAspect = !sliced;
+            }
         }
 
         return rt;
     }
 
-    private static Text Label(Component parent, string name, string text, Vector2 position, Vector2 size, int fontSize, Color colour)
+    private static Text Label(Component parent, string name, string text, Vector2 position, Vector2 size, int fontSize, Color colour, bool bold = false)
     {
         Text t = Node(parent, name, position, size, null).gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.color = colour;
         t.alignment = TextAnchor.MiddleCenter;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.raycastTarget = false;
+        if (bold)
+        {
+            t.fontStyle = FontStyle.Bold;
+            t.outlineColor = Color.FromHex("#00000080");
+        }
+
         return t;
     }
 
-    private static GameObject MakeButton(Component parent, string name, string caption, Vector2 position, Vector2 size, Color fill, Color ink, Action onClick)
+    private static GameObject MakeButton(Component parent, string name, string caption, Vector2 position, Vector2 size, Color fill, Color ink, string sprite, Action onClick)
     {
-        RectTransform rt = Corner(Node(parent, name, position, size, fill), 1f);
+        RectTransform rt = Corner(Node(parent, name, position, size, fill, sprite, sliced: sprite == Pill), 1f);
         Button b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = rt.gameObject.GetComponent<Image>();
         b.onClick.AddListener(onClick);
-        Label(rt, "Text", caption, Vector2.Zero, size, 34, ink);
+        Label(rt, "Text", caption, Vector2.Zero, size, 34, ink, bold: true);
         return rt.gameObject;
     }
 }
