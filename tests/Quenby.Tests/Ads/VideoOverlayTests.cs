@@ -73,21 +73,10 @@ public sealed class VideoOverlayTests
     {
         using var w = new AdWorld(SimShow.Overlay);
         w.Sdk.videoSeconds = 1f;
-        int offers = 0;
-        foreach (Transform layer in new[] { UIRoot.Instance.fixedRoot, UIRoot.Instance.maskRoot, UIRoot.Instance.promptRoot })
-        {
-            var offer = new GameObject("OfferButton");
-            offer.transform.SetParent(layer, false);
-            RectTransform rt = offer.AddComponent<RectTransform>();
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            offer.AddComponent<Image>();
-            offer.AddComponent<Button>().onClick.AddListener(() => offers++);
-        }
-
+        int[] offers = AdWorld.FullScreenButtons(UIRoot.Instance.fixedRoot, UIRoot.Instance.maskRoot, UIRoot.Instance.promptRoot);
         Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
         w.Tap(middle);
-        Assert.Equal(1, offers);
+        Assert.Equal(1, offers[0]);
 
         ADManager.ShowRewardedAD(() => { });
         w.Settle();
@@ -102,7 +91,7 @@ public sealed class VideoOverlayTests
         w.Tap(middle);
         w.Settle();
 
-        Assert.Equal(1, offers);
+        Assert.Equal(1, offers[0]);
         Assert.NotNull(UIVideoOverlay.Current);
         Assert.DoesNotContain("rewardVideoAd close", VideoReports(w));
         Assert.DoesNotContain("rewardVideoAd skip", VideoReports(w));

@@ -52,18 +52,7 @@ public sealed class WaitPageTests
     {
         using var w = new AdWorld();
         w.Sdk.loads.Enqueue(SimLoad.NeverAnswer());
-        int offers = 0;
-        foreach (Transform layer in new[] { UIRoot.Instance.normalRoot, UIRoot.Instance.fixedRoot })
-        {
-            var offer = new GameObject("OfferButton");
-            offer.transform.SetParent(layer, false);
-            RectTransform rt = offer.AddComponent<RectTransform>();
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            offer.AddComponent<Image>();
-            offer.AddComponent<Button>().onClick.AddListener(() => offers++);
-        }
-
+        int[] offers = AdWorld.FullScreenButtons(UIRoot.Instance.normalRoot, UIRoot.Instance.fixedRoot);
         ADManager.ShowRewardedAD(() => { });
         Assert.True(w.WaitPageShown);
         foreach (Vector2 p in new[] { new Vector2(Screen.width / 2f, Screen.height / 2f), new Vector2(3f, 3f), new Vector2(Screen.width - 3f, Screen.height - 3f) })
@@ -72,6 +61,6 @@ public sealed class WaitPageTests
             Assert.True(EventSystem.IsPointerOverUI(p));
         }
 
-        Assert.Equal(0, offers);
+        Assert.Equal(0, offers[0]);
     }
 }
