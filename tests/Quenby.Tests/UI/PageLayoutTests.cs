@@ -1,0 +1,46 @@
+using System.Reflection;
+using Quenby.Engine;
+using Quenby.Tests.Engine;
+using Quenby.Tests.Launch;
+using Quenby.UI;
+
+namespace Quenby.Tests.UI;
+
+/// <summary>Every page of the game shown on its real layout: every node its set-up and first showing look up exists
+/// (a missing path is a warning), nothing fails. To cover a new page, add a row: its class and the page data it needs.</summary>
+public sealed class PageLayoutTests
+{
+    public static TheoryData<Type, Func<object?>> Pages() => new()
+    {
+        { typeof(UILoading), () => null },
+        { typeof(UIFCM), () => new UIFCMInfo() },
+        { typeof(UIMainPage), () => null },
+        { typeof(UIGuidePage), () => null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void EveryNodeAPageLooksUpIsInItsLayout(Type pageType, Func<object?> data)
+    {
+        using var world = new LaunchWorld();
+        Quenby.Launch.LoadingMgr.Inst!.enabled = false; // no loading page of its own: only this page is shown
+        using var log = new LogCapture();
+        MethodInfo show = typeof(PageMgr).GetMethods()
+            .Single(m => m.Name == nameof(PageMgr.ShowPage) && m.IsGenericMethod && m.GetParameters() is [{ ParameterType.Name: "Object" }])
+            .MakeGenericMethod(pageType);
+        var page = (UIPage)show.Invoke(null, new[] { data() })!;
+        world.Host.RunFrames(2);
+
+        Assert.True(page.isActive());
+        Assert.True(page.gameObject!.activeInHierarchy);
+        Assert.Empty(log.Lines.Where(l => l.level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception).Select(l => l.message));
+    }
+
+    [Fact]
+    public void EveryPageClassOfTheGameHasARow()
+    {
+        HashSet<Type> covered = Pages().Select(row => (Type)row[0]).ToHashSet();
+        IEnumerable<Type> pages = typeof(UIPage).Assembly.GetTypes().Where(t => !t.IsAbstract && typeof(UIPage).IsAssignableFrom(t));
+        Assert.Empty(pages.Where(t => !covered.Contains(t)).Select(t => t.FullName));
+    }
+}
