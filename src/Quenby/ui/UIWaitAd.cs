@@ -57,8 +57,8 @@ public sealed class UIWaitAd : UIPage
 /// <summary>Turns its node about the screen's axis at a steady rate, in real time (a wait mark).</summary>
 public sealed class UISpin : Behaviour, IUIUpdate
 {
-    /// <summary>Negative turns clockwise.</summary>
-    public float degreesPerSecond = -270f;
+    /// <summary>Positive turns anticlockwise.</summary>
+    public float degreesPerSecond = 270f;
 
     private float angle;
 

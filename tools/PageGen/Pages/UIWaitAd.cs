@@ -3,7 +3,7 @@ using static Quenby.PageGen.Pieces;
 namespace Quenby.PageGen.Pages;
 
 /// <summary>The wait page of the rewarded video: a veil "bg" that takes every tap, with the turning mark "bg/rotImg"
-/// (a ring of dots fading round, turned by its spin component), and the title "titleText", hidden by the page.</summary>
+/// (a ring of dots fading round, turned by its spin component so that the brightest dot leads), and the title "titleText", hidden by the page.</summary>
 public sealed class UIWaitAdLayout : IPageLayout
 {
     public string Path => "uiprefab/UIWaitAd";
@@ -11,7 +11,7 @@ public sealed class UIWaitAdLayout : IPageLayout
     public UINode Build()
     {
         UINode mark = Image("rotImg", Theme.Round, "#ffffff00", raycast: false).At(V2.Half, 0f, 40f, 150f, 150f)
-            .With(new Fields("UISpin").Set("degreesPerSecond", -270f));
+            .With(new Fields("UISpin").Set("degreesPerSecond", 270f));
         const int dots = 10;
         for (int i = 0; i < dots; i++)
         {
