@@ -41,8 +41,14 @@ public sealed class UIVideoOverlay : Behaviour
     private RectTransform? sun;
     private readonly List<RectTransform> clouds = new();
 
+    private static UIVideoOverlay? current;
+
     /// <summary>The overlay on screen, or null.</summary>
-    public static UIVideoOverlay? Current { get; private set; }
+    public static UIVideoOverlay? Current
+    {
+        get => current != null && current.IsAlive ? current : null;
+        private set => current = value;
+    }
 
     public bool IsFinished => finished;
 
@@ -130,9 +136,9 @@ public sealed class UIVideoOverlay : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this))
+        if (ReferenceEquals(current, this))
         {
-            Current = null;
+            current = null;
         }
     }
 
