@@ -20,17 +20,18 @@ public static class Sprites
         public const string ButtonBlue = "UIAtlas/Common/ButtonBlue";
         public const string Panel = "UIAtlas/Common/Panel";
         public const string PanelInner = "UIAtlas/Common/PanelInner";
-        public const string Title = "UIAtlas/Common/TitleRibbon";
-        public const string BarBg = "UIAtlas/Common/BarBg";
-        public const string BarFill = "UIAtlas/Common/BarFill";
-        public const string BarFillGold = "UIAtlas/Common/BarFillGold";
+        public const string Title = "UIAtlas/Common/Banner";
+        public const string BarBg = "UIAtlas/Common/bar_bg";
+        public const string BarFill = "UIAtlas/Common/bar_fill";
+        public const string BarFillGold = "UIAtlas/Common/bar_fill_gold";
         public const string Pill = "UIAtlas/Common/Pill";
         public const string Close = "UIAtlas/Common/Close";
         public const string Tick = "UIAtlas/Common/Tick";
         public const string Lock = "UIAtlas/Common/Lock";
         public const string Plus = "UIAtlas/Common/Plus";
         public const string Circle = "UIAtlas/Common/Circle";
-        public const string RoundWhite = "UIAtlas/Common/RoundWhite";
+        public const string RoundWhite = "UIAtlas/Common/Round";
+        public const string Star = "UIAtlas/Main/Star";
         public const string White = "UIAtlas/Common/White";
         public const string Shadow = "UIAtlas/Common/Shadow";
         public const string LoadingBackground = "UIAtlas/Loading/Background";
@@ -105,6 +106,7 @@ public static class Sprites
             yield return (Common.Arrows[i], Arrow(i), null);
         }
 
+        yield return (Common.Star, StarIcon(), null);
         yield return (Common.LoadingBackground, Background(), null);
         yield return (Common.Logo, Logo(), null);
 
@@ -320,11 +322,17 @@ public static class Sprites
         p.Fill(Circle(51, 38, 2.6f), Ink);
         if (plus)
         {
-            p.Blob(Circle(74, 70, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 54, 86, gloss: false);
-            p.Fill(Union(Capsule(74, 62, 74, 78, 3.5f), Capsule(66, 70, 82, 70, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 70);
         }
 
         return p;
+    }
+
+    /// <summary>A small green badge with a white plus, at the corner of an icon.</summary>
+    private static void PlusMark(Painter p, float cx, float cy)
+    {
+        p.Blob(Circle(cx, cy, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, cy - 16, cy + 16, gloss: false);
+        p.Fill(Union(Capsule(cx, cy - 8, cx, cy + 8, 3.5f), Capsule(cx - 8, cy, cx + 8, cy, 3.5f)), new Rgba(1f, 1f, 1f));
     }
 
     private static Painter Flag()
@@ -352,8 +360,7 @@ public static class Sprites
         p.Fill(Star(36, 49, 13, 6), Rgba.Hex("#d9382a"));
         if (plus)
         {
-            p.Blob(Circle(74, 74, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 58, 90, gloss: false);
-            p.Fill(Union(Capsule(74, 66, 74, 82, 3.5f), Capsule(66, 74, 82, 74, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 74);
         }
 
         return p;

@@ -25,12 +25,6 @@ public sealed class Canvas : Behaviour
     public bool pixelPerfect;
     public float planeDistance = 100f;
 
-    /// <summary>Reference size of the old first canvas layer (<see cref="UIBox"/>, <see cref="UILabel"/>, from the top left).</summary>
-    public float referenceWidth = 540f;
-
-    /// <summary>See <see cref="referenceWidth"/>.</summary>
-    public float referenceHeight = 960f;
-
     // Filled by the layout pass.
     internal readonly List<Graphic> graphics = new();
     internal float scale = 1f;

@@ -25,7 +25,7 @@ public sealed class UIVideoOverlay : Behaviour
     public static readonly (float x, float y, float w, float h) CloseRect = (36f, 36f, 84f, 84f);
 
     private const string Circle = "UIAtlas/Common/Circle";
-    private const string Pill = "UIAtlas/Common/RoundWhite";
+    private const string Pill = "UIAtlas/Common/Round";
 
     /// <summary>The animals that parade across the advert.</summary>
     private static readonly string[] Parade =

@@ -65,6 +65,7 @@ public sealed class VideoOverlayTests
 
         Assert.Equal(0, paid);
         Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd skip", "rewardVideoAd close" }, VideoReports(w));
+        Assert.Empty(w.Log.At(LogLevel.Warning));
         Assert.Equal(2, w.Sdk.LoadsAsked);
     }
 
