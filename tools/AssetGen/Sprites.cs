@@ -20,18 +20,17 @@ public static class Sprites
         public const string ButtonBlue = "UIAtlas/Common/ButtonBlue";
         public const string Panel = "UIAtlas/Common/Panel";
         public const string PanelInner = "UIAtlas/Common/PanelInner";
-        public const string Title = "UIAtlas/Common/Banner";
-        public const string BarBg = "UIAtlas/Common/bar_bg";
-        public const string BarFill = "UIAtlas/Common/bar_fill";
-        public const string BarFillGold = "UIAtlas/Common/bar_fill_gold";
+        public const string Title = "UIAtlas/Common/TitleRibbon";
+        public const string BarBg = "UIAtlas/Common/BarBg";
+        public const string BarFill = "UIAtlas/Common/BarFill";
+        public const string BarFillGold = "UIAtlas/Common/BarFillGold";
         public const string Pill = "UIAtlas/Common/Pill";
         public const string Close = "UIAtlas/Common/Close";
         public const string Tick = "UIAtlas/Common/Tick";
         public const string Lock = "UIAtlas/Common/Lock";
         public const string Plus = "UIAtlas/Common/Plus";
         public const string Circle = "UIAtlas/Common/Circle";
-        public const string RoundWhite = "UIAtlas/Common/Round";
-        public const string Star = "UIAtlas/Main/Star";
+        public const string RoundWhite = "UIAtlas/Common/RoundWhite";
         public const string White = "UIAtlas/Common/White";
         public const string Shadow = "UIAtlas/Common/Shadow";
         public const string LoadingBackground = "UIAtlas/Loading/Background";
@@ -39,24 +38,47 @@ public static class Sprites
         public static readonly string[] Arrows = { "UIAtlas/Common/ArrowLeft", "UIAtlas/Common/ArrowRight", "UIAtlas/Common/ArrowUp", "UIAtlas/Common/ArrowDown" };
     }
 
+    /// <summary>Second names some layouts use for the same pictures.</summary>
+    public static readonly (string alias, string path)[] Aliases =
+    {
+        ("UIAtlas/Common/Banner", Common.Title),
+        ("UIAtlas/Common/bar_bg", Common.BarBg),
+        ("UIAtlas/Common/bar_fill", Common.BarFill),
+        ("UIAtlas/Common/bar_fill_gold", Common.BarFillGold),
+        ("UIAtlas/Common/Round", Common.RoundWhite),
+        ("UIAtlas/Main/Star", "UIAtlas/UIItemIcon/Star"),
+    };
+
     private static readonly Rgba Ink = Rgba.Hex("#3b2414");
 
     /// <summary>(resource path, extension, content): the PNGs and the borders of the sliced ones.</summary>
     public static IEnumerable<(string path, string extension, byte[] content)> All(globalConfig g)
     {
-        var done = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var done = new Dictionary<string, (byte[] png, byte[]? border)>(StringComparer.OrdinalIgnoreCase);
         foreach ((string path, Painter p, int[]? border) in Pieces(g))
         {
-            if (!done.Add(path))
+            if (done.ContainsKey(path))
             {
                 continue;
             }
 
-            yield return (path, ".png", p.ToPng());
-            if (border != null)
+            byte[]? json = border == null ? null
+                : System.Text.Encoding.UTF8.GetBytes($"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n");
+            done[path] = (p.ToPng(), json);
+            yield return (path, ".png", done[path].png);
+            if (json != null)
             {
-                string json = $"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n";
-                yield return (path, ".sprite.json", System.Text.Encoding.UTF8.GetBytes(json));
+                yield return (path, ".sprite.json", json);
+            }
+        }
+
+        foreach ((string alias, string path) in Aliases)
+        {
+            (byte[] png, byte[]? json) = done[path];
+            yield return (alias, ".png", png);
+            if (json != null)
+            {
+                yield return (alias, ".sprite.json", json);
             }
         }
     }
@@ -106,7 +128,6 @@ public static class Sprites
             yield return (Common.Arrows[i], Arrow(i), null);
         }
 
-        yield return (Common.Star, StarIcon(), null);
         yield return (Common.LoadingBackground, Background(), null);
         yield return (Common.Logo, Logo(), null);
 

@@ -106,6 +106,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Lays every canvas out now (placement changed this frame is seen at once anyway).</summary>
+    public static void ForceUpdateCanvases() => CanvasLayout.Run();
+
     /// <summary>Screen pixels (from the bottom left) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {

@@ -66,6 +66,29 @@ public class ToolkitLayoutTests
         AssertBox(rt, eMinX, eMinY, eMaxX, eMaxY);
     }
 
+    // A 720 x 1280 screen on a 1440 x 2560 window: scale 2, so a screen point 200 pixels right of the centre is 100
+    // canvas units right; the node sits at (50, 0) and is scaled by 2, so that is local (25, 0).
+    [Fact]
+    public void ScreenPointsConvertToCanvasAndLocalUnits()
+    {
+        using var ui = new UiWorld(1440, 2560);
+        Canvas canvas = ui.Canvas("C", 0);
+        RectTransform rt = UiWorld.Node(canvas, "N", 50, 0, 100, 100);
+        rt.transform.localScale = new Vector3(2, 2, 1);
+        ui.Host.Step();
+
+        var screen = new Vector2(720 + 200, 1280);
+        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, screen, null, out Vector3 world));
+        Assert.Equal(new Vector3(100, 0, 0), world);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screen, null, out Vector2 local));
+        Assert.Equal(new Vector2(25, 0), local);
+        Assert.Equal(screen, RectTransformUtility.WorldToScreenPoint(null, rt.transform.position + new Vector3(50, 0, 0), rt));
+
+        // A node under no canvas answers false.
+        var loose = new GameObject("Loose").AddComponent<RectTransform>();
+        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(loose, screen, null, out _));
+    }
+
     [Fact]
     public void ARotatedNodeIsHitOnlyInsideItsTurnedRectangle()
     {
