@@ -62,6 +62,15 @@ public sealed class LoadingMgr : Behaviour
 
     protected override void Awake()
     {
+        if (inst != null && inst.IsAlive && !ReferenceEquals(inst, this))
+        {
+            // The start scene loaded again (back from the mini game): the first root and its managers stay, this copy
+            // goes before its children wake, and the zoo is loaded again.
+            GameObject.DestroyImmediate(gameObject);
+            inst.RestartGame();
+            return;
+        }
+
         Inst = this;
         LoadingMgrState.isRunning = false;
         onLowMemory = OnMemoryWarnning;
@@ -102,6 +111,19 @@ public sealed class LoadingMgr : Behaviour
     public void InitPlayerData() => LoadingMgrSettings.isUsedData = isUsedData;
 
     public void StartGame() => PageMgr.ShowPage<UILoading>();
+
+    /// <summary>The start scene again: the loading page shows from empty and starts the zoo loader once more.</summary>
+    public void RestartGame()
+    {
+        bool shownBefore = PageMgr.GetPage<UILoading>() != null;
+        UILoading page = PageMgr.ShowPage<UILoading>();
+        if (shownBefore)
+        {
+            page.sliderValue = 0f;
+            page.SliderValueLoading(0f);
+            page.LoadScene();
+        }
+    }
 
     public void OnMemoryWarnning()
     {

@@ -145,7 +145,7 @@ public sealed class UIFCM : UIPage
 }
 
 /// <summary>The main display: coin and stars of the player record, redrawn every frame.</summary>
-public sealed class UIMainPage : UIPage
+public sealed partial class UIMainPage : UIPage
 {
     private UILabel? coinText;
     private UILabel? starText;
@@ -162,6 +162,7 @@ public sealed class UIMainPage : UIPage
         Box(go.transform, "MoneyGroup", 10f, 10f, 520f, 56f, new Color(0f, 0f, 0f, 0.45f));
         coinText = Label(go.transform, "MoneyGroup/Money_2", "0", 30f, 24f, 30f, Color.FromHex("#ffd54a"), TextAlign.Left);
         starText = Label(go.transform, "MoneyGroup/Star", "0", 510f, 24f, 30f, Color.FromHex("#fff3b0"), TextAlign.Right);
+        AddLittleGameButton(go.transform);
         return go;
     }
 
@@ -192,13 +193,6 @@ public sealed class UIMainPage : UIPage
     /// <summary>The coin-fly effect; the stand-in shows none.</summary>
     public void OnMoneyEffect()
     {
-    }
-
-    /// <summary>Leaves the zoo for the mini game (no control calls it).</summary>
-    public void OnClickLittleGameButton()
-    {
-        ZooGameLoader.GetInstance().UnLoad(null);
-        SceneMgr.Inst.LoadSceneAsync("Load", static () => { }, null);
     }
 }
 
