@@ -6,29 +6,51 @@ using Quenby.UI;
 
 namespace Quenby.Tests.MiniGame;
 
-/// <summary>The mini game on the headless host, entered through its scene "Load" as the main page's button enters it,
-/// with a player who taps and holds through the game's own input.</summary>
-public sealed class MiniGameWorld : IDisposable
+/// <summary>The mini game on the headless host, entered through its scene "Load" as the main page's button enters it.</summary>
+public sealed class MiniGameWorld : MiniGamePlayer, IDisposable
+{
+    public MiniGameWorld(int seed = 1, int frameMs = 16)
+        : base(Make(seed), frameMs)
+    {
+        Assert.True(SceneManager.LoadScene(LittleGameDefine.LoadSceneName));
+        WaitForLevelChoice();
+    }
+
+    private static HeadlessHost Make(int seed)
+    {
+        LaunchWorld.ResetProcess();
+        return new HeadlessHost(seed);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LaunchWorld.ResetProcess();
+    }
+}
+
+/// <summary>A player of the mini game who taps and holds through the game's own input.</summary>
+public class MiniGamePlayer
 {
     public readonly HeadlessHost Host;
     public readonly int FrameMs;
 
-    public MiniGameWorld(int seed = 1, int frameMs = 16)
+    public MiniGamePlayer(HeadlessHost host, int frameMs = 16)
     {
-        LaunchWorld.ResetProcess();
+        Host = host;
         FrameMs = frameMs;
-        Host = new HeadlessHost(seed);
-        Assert.True(SceneManager.LoadScene(LittleGameDefine.LoadSceneName));
-        Assert.True(Host.RunUntil(() => PageMgr.GetPage<StartPage>()?.isActive() == true, 300, FrameMs), "the level choice never came");
     }
 
     public LittleController Controller => LittleController.Instance!;
 
     public StartPage Start => PageMgr.GetPage<StartPage>()!;
 
+    public void WaitForLevelChoice() =>
+        Assert.True(Host.RunUntil(() => PageMgr.GetPage<StartPage>()?.isActive() == true, 600, FrameMs), "the level choice never came");
+
     public void Frames(int n) => Host.RunFrames(n, FrameMs);
 
-    /// <summary>Starts a level from the level choice and waits until it is ready (the overlay gone).</summary>
+    /// <summary>Starts a level from the level choice and waits until it is ready (the level choice gone).</summary>
     public void StartLevel(int level)
     {
         StartPage start = Start;
@@ -46,7 +68,24 @@ public sealed class MiniGameWorld : IDisposable
         Host.Step(FrameMs);
     }
 
-    /// <summary>Touch is looked at: a level runs, nothing blocks it, the camera stands.</summary>
+    /// <summary>Holds the finger down for <paramref name="frames"/> frames, then lifts it.</summary>
+    public void Hold(int frames)
+    {
+        Host.SetButton(0, true);
+        Host.RunFrames(frames, FrameMs);
+        Host.SetButton(0, false);
+        Host.Step(FrameMs);
+    }
+
+    /// <summary>Presses the screen point of a layout pixel (540 x 960 from the top left), one frame down, one up.</summary>
+    public void Press(float layoutX, float layoutY)
+    {
+        Host.SetScreenSize(540, 960);
+        Host.SetPointer(new Vector2(layoutX, 960f - layoutY));
+        Tap();
+    }
+
+    /// <summary>Touch is looked at: a level runs, nothing blocks it, the camera stands, the front animal stands.</summary>
     public bool CanTouch =>
         Controller.isGameRunning && !Controller.isBusy && CameraController.GetInstance()?.isCameraMoving != true
         && Controller.currentAnimalsList.Count > 0 && !Controller.currentAnimalsList[0].isBusy;
@@ -71,11 +110,11 @@ public sealed class MiniGameWorld : IDisposable
             cars.Add((min, max, m.axle * m.Speed, m.endPos, m.transform.position));
         }
 
-        Vector3 a = Vector3.Zero;
         float z = front.transform.position.Z;
-        for (int step = 1; step <= 400 && target.Z - (z + a.Z) >= 1f; step++)
+        float walked = 0f;
+        for (int step = 1; step <= 400 && target.Z - (z + walked) >= 1f; step++)
         {
-            a += new Vector3(0f, 0f, speed);
+            walked += speed;
             for (int i = 0; i < cars.Count; i++)
             {
                 Vector3 moved = cars[i].step * step;
@@ -86,8 +125,8 @@ public sealed class MiniGameWorld : IDisposable
 
                 Vector3 cMin = cars[i].min + moved;
                 Vector3 cMax = cars[i].max + moved;
-                if (aMin.X + a.X - margin < cMax.X && cMin.X < aMax.X + a.X + margin
-                    && aMin.Z + a.Z - margin < cMax.Z && cMin.Z < aMax.Z + a.Z + margin)
+                if (aMin.X - margin < cMax.X && cMin.X < aMax.X + margin
+                    && aMin.Z + walked - margin < cMax.Z && cMin.Z < aMax.Z + walked + margin)
                 {
                     return true;
                 }
@@ -99,9 +138,9 @@ public sealed class MiniGameWorld : IDisposable
 
     /// <summary>Plays the running level with taps: a careful player sends an animal only when no car will touch it, a
     /// reckless one only when a car will. Returns when the level ends or the frames run out.</summary>
-    public void Play(bool careful, int maxFrames = 60 * 60 * 5)
+    public void Play(bool careful, int maxFrames = 60 * 60 * 5, Func<bool>? stop = null)
     {
-        for (int i = 0; i < maxFrames && Controller.isGameRunning; i++)
+        for (int i = 0; i < maxFrames && Controller.isGameRunning && stop?.Invoke() != true; i++)
         {
             if (CanTouch && FrontWouldBeHit(careful ? 0.6f : -0.3f) != careful)
             {
@@ -112,11 +151,5 @@ public sealed class MiniGameWorld : IDisposable
                 Host.Step(FrameMs);
             }
         }
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        LaunchWorld.ResetProcess();
     }
 }
