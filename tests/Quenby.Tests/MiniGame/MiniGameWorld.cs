@@ -85,6 +85,13 @@ public class MiniGamePlayer
         Tap();
     }
 
+    /// <summary>Presses the middle of a page's button.</summary>
+    public void Press(PageButton button)
+    {
+        Quenby.Engine.UI.UIBox box = button.gameObject.GetComponent<Quenby.Engine.UI.UIBox>()!;
+        Press(box.x + box.width / 2f, box.y + box.height / 2f);
+    }
+
     /// <summary>Touch is looked at: a level runs, nothing blocks it, the camera stands, the front animal stands.</summary>
     public bool CanTouch =>
         Controller.isGameRunning && !Controller.isBusy && CameraController.GetInstance()?.isCameraMoving != true
