@@ -26,6 +26,7 @@ public abstract class Behaviour : Component
             }
 
             enabledFlag = value;
+            Transform.changeStamp++;
             World.RefreshBehaviour(this);
         }
     }
@@ -98,7 +99,15 @@ public abstract class Behaviour : Component
 
     internal void InvokeAwake() => Awake();
 
-    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnEnable()
+    {
+        if (this is UI.IUIUpdate)
+        {
+            UI.UISystem.Register(this);
+        }
+
+        OnEnable();
+    }
 
     internal void InvokeStart() => Start();
 
@@ -112,7 +121,15 @@ public abstract class Behaviour : Component
 
     internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
 
-    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDisable()
+    {
+        if (this is UI.IUIUpdate)
+        {
+            UI.UISystem.Unregister(this);
+        }
+
+        OnDisable();
+    }
 
     internal void InvokeOnDestroy() => OnDestroy();
 

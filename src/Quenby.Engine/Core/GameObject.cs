@@ -86,6 +86,7 @@ public sealed class GameObject
         }
 
         activeFlag = value;
+        Transform.changeStamp++;
         World.RefreshSubtree(this);
     }
 
@@ -110,6 +111,7 @@ public sealed class GameObject
 
         c.owner = this;
         components.Add(c);
+        Transform.changeStamp++;
         if (c is Behaviour b)
         {
             World.Register(b);

@@ -24,6 +24,12 @@ public static class Time
 
     public static float realtimeSinceStartup => (float)s_realtime;
 
+    /// <summary>Real seconds since the last frame (not clamped like <see cref="deltaTime"/>).</summary>
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since start-up, as at the start of this frame.</summary>
+    public static float unscaledTime => (float)s_realtime;
+
     public static int frameCount { get; private set; }
 
     internal static void Reset()
@@ -32,12 +38,14 @@ public static class Time
         s_realtime = 0;
         frameDelta = 0;
         inFixedTimeStep = false;
+        unscaledDeltaTime = 0;
         frameCount = 0;
     }
 
     internal static void Advance(double deltaSeconds, double realtime)
     {
         frameDelta = (float)deltaSeconds;
+        unscaledDeltaTime = (float)Math.Max(0, realtime - s_realtime);
         s_time += deltaSeconds;
         s_realtime = realtime;
         frameCount++;

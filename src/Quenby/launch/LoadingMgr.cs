@@ -112,18 +112,8 @@ public sealed class LoadingMgr : Behaviour
 
     public void StartGame() => PageMgr.ShowPage<UILoading>();
 
-    /// <summary>The start scene again: the loading page shows from empty and starts the zoo loader once more.</summary>
-    public void RestartGame()
-    {
-        bool shownBefore = PageMgr.GetPage<UILoading>() != null;
-        UILoading page = PageMgr.ShowPage<UILoading>();
-        if (shownBefore)
-        {
-            page.sliderValue = 0f;
-            page.SliderValueLoading(0f);
-            page.LoadScene();
-        }
-    }
+    /// <summary>The start scene again: the loading page shows (from an empty bar) and starts the zoo loader once more.</summary>
+    public void RestartGame() => StartGame();
 
     public void OnMemoryWarnning()
     {

@@ -77,20 +77,11 @@ public class MiniGamePlayer
         Host.Step(FrameMs);
     }
 
-    /// <summary>Presses the screen point of a layout pixel (540 x 960 from the top left), one frame down, one up.</summary>
-    public void Press(float layoutX, float layoutY)
-    {
-        Host.SetScreenSize(540, 960);
-        Host.SetPointer(new Vector2(layoutX, 960f - layoutY));
-        Tap();
-    }
+    /// <summary>Taps an interface node (a page's button) with the pointer, as a player would.</summary>
+    public void Press(Transform node) => Quenby.Tests.UI.UiInput.Tap(Host, node);
 
-    /// <summary>Presses the middle of a page's button.</summary>
-    public void Press(PageButton button)
-    {
-        Quenby.Engine.UI.UIBox box = button.gameObject.GetComponent<Quenby.Engine.UI.UIBox>()!;
-        Press(box.x + box.width / 2f, box.y + box.height / 2f);
-    }
+    /// <summary>Taps the node at a path of a page's layout.</summary>
+    public void Press(UIPage page, string path) => Press(page.transform!.Find(path) ?? throw new InvalidOperationException("no node " + path));
 
     /// <summary>Touch is looked at: a level runs, nothing blocks it, the camera stands, the front animal stands.</summary>
     public bool CanTouch =>

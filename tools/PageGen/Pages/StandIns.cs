@@ -1,0 +1,38 @@
+using static Quenby.PageGen.Pieces;
+
+namespace Quenby.PageGen.Pages;
+
+/// <summary>The main display as far as the stand-in page uses it: the money bar with earnings, coin and stars
+/// ("MoneyGroup/Money_N/Text", the coin's "GoldIcon"), and the group of everything else ("SetMainShow").</summary>
+public sealed class UIMainLayout : IPageLayout
+{
+    public string Path => "uiprefab/UIMain";
+
+    public UINode Build()
+    {
+        UINode money = Group("MoneyGroup").At(Top, 0f, -20f, 700f, 72f).Add(
+            BigNumber("Money_1", Theme.Coin, 210f).At(Left, 16f, 0f, 210f, 64f),
+            BigNumber("Money_2", Theme.Coin, 230f, "GoldIcon").At(V2.Half, 10f, 0f, 230f, 64f),
+            BigNumber("Money_3", Theme.Star, 170f).At(Right, -10f, 0f, 170f, 64f));
+        money.Find("Money_1/Text")!.Components[0] = Widgets.Text("0/m", 28, Theme.White, "MiddleLeft", Theme.Outline, true);
+        return Page("UIMain").Add(money, Group("SetMainShow").Fill().With(Widgets.CanvasGroup()));
+    }
+}
+
+/// <summary>The tutorial stand-in shows nothing: an empty layout.</summary>
+public sealed class UIGuideLayout : IPageLayout
+{
+    public string Path => "uiprefab/UIGuide";
+
+    public UINode Build() => Page("UIGuide");
+}
+
+/// <summary>The toast: one line of white text with an outline, centred.</summary>
+public sealed class TitleTextLayout : IPageLayout
+{
+    public string Path => "uiprefab/TitleText";
+
+    public UINode Build() =>
+        new UINode("TitleText").At(V2.Half, 0f, 0f, 680f, 80f).Add(
+            Label("Text", string.Empty, 38, Theme.White, outline: Theme.Outline, bold: true).Fill());
+}
