@@ -98,7 +98,7 @@ public static class LittleGameAssets
     {
         var camera = new Node(name) { Position = position, Rotation = rotation };
         camera.Components.Add(new JsonObject().Set("type", "Camera").Set("orthographic", false).Set("fieldOfView", 50f)
-            .Set("farClipPlane", 400f).Set("backgroundColor", background));
+            .Set("nearClipPlane", 1f).Set("farClipPlane", 400f).Set("backgroundColor", background));
         return camera;
     }
 
@@ -147,14 +147,15 @@ public static class LittleGameAssets
         var root = new Node(name);
         root.Components.Add(new JsonObject().Set("type", "BoxCollider").Set("center", new V3(0f, 0.05f, asphalt / 2f).Json())
             .Set("size", new V3(width, 0.1f, depth).Json()));
-        root.Part("verge_near", Mesh.Cube, new V3(0f, 0.01f, -Verge / 2f), new V3(width, 0.02f, Verge), Verges)
-            .Part("verge_far", Mesh.Cube, new V3(0f, 0.01f, asphalt + Verge / 2f), new V3(width, 0.02f, Verge), Verges)
-            .Part("Skin", Mesh.Cube, new V3(0f, 0.03f, asphalt / 2f), new V3(width, 0.04f, asphalt), Asphalt)
-            .Part("kerb_near", Mesh.Cube, new V3(0f, 0.06f, 0f), new V3(width, 0.1f, 0.2f), Kerb)
-            .Part("kerb_far", Mesh.Cube, new V3(0f, 0.06f, asphalt), new V3(width, 0.1f, 0.2f), Kerb);
+        // Layers 4 cm apart, so that nothing flickers against the ground or the path in the distance.
+        root.Part("verge_near", Mesh.Cube, new V3(0f, 0.02f, -Verge / 2f), new V3(width, 0.04f, Verge), Verges)
+            .Part("verge_far", Mesh.Cube, new V3(0f, 0.02f, asphalt + Verge / 2f), new V3(width, 0.04f, Verge), Verges)
+            .Part("Skin", Mesh.Cube, new V3(0f, 0.07f, asphalt / 2f), new V3(width, 0.1f, asphalt), Asphalt)
+            .Part("kerb_near", Mesh.Cube, new V3(0f, 0.08f, 0f), new V3(width, 0.16f, 0.2f), Kerb)
+            .Part("kerb_far", Mesh.Cube, new V3(0f, 0.08f, asphalt), new V3(width, 0.16f, 0.2f), Kerb);
         for (int i = 1; i < lanes; i++)
         {
-            Node line = root.Group("line_" + i.ToString(CultureInfo.InvariantCulture), 0f, 0.055f, RoadWidth * i);
+            Node line = root.Group("line_" + i.ToString(CultureInfo.InvariantCulture), 0f, 0.125f, RoadWidth * i);
             for (int d = -12; d <= 12; d++)
             {
                 line.Part("dash_" + (d + 12).ToString(CultureInfo.InvariantCulture), Mesh.Cube, new V3(d * 2f, 0f, 0f), new V3(1f, 0.01f, 0.1f), Paint);
@@ -176,7 +177,7 @@ public static class LittleGameAssets
         ground.Components.Add(new JsonObject().Set("type", "BoxCollider").Set("size", new V3(120f, 9f, TerrainDepth).Json()));
         ground.Part("Skin", Mesh.Cube, V3.Zero, new V3(120f, 9f, TerrainDepth), Rgb.Hex("#7cb85a"));
         root.Add(ground);
-        var path = new Node("Little_scene01_a") { Position = new V3(0f, 4.51f, 0f) };
+        var path = new Node("Little_scene01_a") { Position = new V3(0f, 4.57f, 0f) };
         path.Components.Add(new JsonObject().Set("type", "BoxCollider").Set("size", new V3(PathWidth, 0.02f, TerrainDepth).Json()));
         path.Part("Skin", Mesh.Cube, V3.Zero, new V3(PathWidth - 0.6f, 0.02f, TerrainDepth), Rgb.Hex("#d8bf88"));
         root.Add(path);

@@ -1,6 +1,5 @@
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.Launch;
 using Quenby.UI;
 
 namespace LittleGame;
@@ -112,7 +111,7 @@ public sealed class StartPage : UIPage
         PageMgr.ClosePage<SuccessPage>();
         PageMgr.ClosePage<FailedPage>();
         PageMgr.ClosePage(this);
-        SceneMgr.Inst.LoadSceneAsync(Quenby.GameBoot.StartScene, static () => { }, null);
+        ResourceData.LoadScene(Quenby.GameBoot.StartScene);
     }
 }
 

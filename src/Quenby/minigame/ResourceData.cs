@@ -151,15 +151,19 @@ public sealed class ResourceData : Behaviour
         return list;
     }
 
-    private static void LoadPlayScene()
+    private static void LoadPlayScene() => LoadScene(LittleGameDefine.PlaySceneName);
+
+    /// <summary>Loads a scene through the scene switcher on the persistent root, or straight through the engine when the
+    /// mini game was opened without the start scene (a scene opened from the command line).</summary>
+    internal static void LoadScene(string name)
     {
         if (LoadingMgr.Inst != null)
         {
-            SceneMgr.Inst.LoadSceneAsync(LittleGameDefine.PlaySceneName, static () => { }, null);
+            SceneMgr.Inst.LoadSceneAsync(name, static () => { }, null);
         }
         else
         {
-            SceneManager.LoadSceneAsync(LittleGameDefine.PlaySceneName);
+            SceneManager.LoadSceneAsync(name);
         }
     }
 

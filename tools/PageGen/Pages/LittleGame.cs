@@ -19,14 +19,14 @@ public sealed class UIGameCheckpointLayout : IPageLayout
             Box("Line", "#f4f4f0").At(V2.Half, 0f, -120f, 760f, 8f),
             Box("Path", "#d8bf88").At(Bottom, 0f, 0f, 160f, 1280f));
 
-        UINode title = PanelWithTitle("TitleBg", 560f, 150f, "#Ui_Text_78").At(Top, 0f, -120f, 560f, 150f);
+        UINode title = PanelWithTitle("TitleBg", 560f, 150f, "#Ui_Text_78").At(Top, 0f, -60f, 560f, 150f);
         title.Add(Label("Hint", "让小动物们安全过马路", Theme.Small + 4, Theme.Ink).At(Bottom, 0f, 24f, 520f, 50f));
 
-        UINode group = Group("GameOptionGroup").At(V2.Half, 0f, -10f, 640f, 790f);
+        UINode group = Group("GameOptionGroup").At(Top, 0f, -240f, 640f, 780f);
         for (int i = 0; i < 5; i++)
         {
             string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            UINode row = Image("GameOptionButton" + n, Theme.Panel, Theme.Cream, sliced: true).At(Top, 0f, -75f - i * 160f, 640f, 140f);
+            UINode row = Image("GameOptionButton" + n, Theme.Panel, Theme.Cream, sliced: true).At(Top, 0f, -i * 160f, 640f, 140f);
             row.Add(
                 Image("Badge", Theme.Round, Colours[i]).At(Left, 24f, 0f, 100f, 100f).Add(
                     Label("Number", n, 56, Theme.White, outline: Theme.Outline, bold: true).Fill()),
@@ -41,8 +41,8 @@ public sealed class UIGameCheckpointLayout : IPageLayout
             bg,
             title,
             group,
-            Group("ResetButton").At(BottomLeft, 190f, 110f, 280f, 100f).Add(TextButton("ButtonBg", "重置", 280f, 100f, "#a7a7a7").Fill()),
-            TextButton("ReturnButton", "返回", 280f, 100f, "#f2a33a").At(BottomRight, -190f, 110f, 280f, 100f),
+            Group("ResetButton").At(BottomLeft, 60f, 60f, 280f, 100f).Add(TextButton("ButtonBg", "重置", 280f, 100f, "#a7a7a7").Fill()),
+            TextButton("ReturnButton", "返回", 280f, 100f, "#f2a33a").At(BottomRight, -60f, 60f, 280f, 100f),
             Veil("LoadingBG").Hidden().Add(Label("Text", "加载中…", Theme.Title, Theme.White, outline: Theme.Outline, bold: true).At(V2.Half, 0f, 0f, 600f, 80f)));
     }
 }
@@ -57,10 +57,12 @@ public sealed class UIGameLayout : IPageLayout
     {
         UINode up = Image("UP", Theme.Panel, Theme.Shade, sliced: true, raycast: false).At(Top, 0f, -70f, 680f, 110f);
         up.Add(
-            Group("MoneyGroup").At(Top, 0f, -30f, 640f, 50f).Add(
+            Group("MoneyGroup").At(Top, 0f, -8f, 640f, 50f).Add(
                 Label("Text", "难度:", Theme.Body, Theme.White, outline: Theme.Outline, bold: true).Fill()),
             ProgressBar("Slider", 600f, 34f).At(Bottom, 0f, 14f, 600f, 34f));
-        return Page("UIGame").Add(up);
+        UINode page = Page("UIGame").Add(up);
+        page.Find("UP/Slider/FillArea/ValueText")!.Components[0].Set("text", string.Empty);
+        return page;
     }
 }
 
@@ -73,7 +75,7 @@ public sealed class UIGameVictoryLayout : IPageLayout
     {
         UINode panel = PanelWithTitle("Panel", 600f, 640f, "胜利").At(V2.Half, 0f, 20f, 600f, 640f);
         panel.Add(
-            Image("Star", Theme.Star).At(Top, 0f, -150f, 150f, 150f),
+            Image("Star", Theme.Star).At(Top, 0f, -100f, 130f, 130f),
             Label("Body", "小动物们都到家了！", Theme.Body, Theme.Ink, bold: true).At(Top, 0f, -260f, 520f, 50f));
 
         // The reward line and the buttons stand over the panel; the page finds them from its root.
