@@ -134,15 +134,23 @@ public class MiniGamePlayer
         return false;
     }
 
-    /// <summary>Plays the running level with taps: a careful player sends an animal only when no car will touch it, a
-    /// reckless one only when a car will. Returns when the level ends or the frames run out.</summary>
+    /// <summary>Plays the running level: a careful player taps to send an animal only when no car will touch it; a
+    /// reckless one waits for a car to come and then holds the finger down, sending one animal after another into it.
+    /// Returns when the level ends, when <paramref name="stop"/> holds or when the frames run out.</summary>
     public void Play(bool careful, int maxFrames = 60 * 60 * 5, Func<bool>? stop = null)
     {
         for (int i = 0; i < maxFrames && Controller.isGameRunning && stop?.Invoke() != true; i++)
         {
             if (CanTouch && FrontWouldBeHit(careful ? 0.6f : -0.3f) != careful)
             {
-                Tap();
+                if (careful)
+                {
+                    Tap();
+                }
+                else
+                {
+                    Hold(12);
+                }
             }
             else
             {
