@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quenby.Data;
+using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Engine.UI;
 using Quenby.Launch;
@@ -83,7 +84,7 @@ public sealed class UIFCM : UIPage
     public void OnClickNo(string path) => PageMgr.ClosePage(this);
 }
 
-/// <summary>The main display (stand-in): coin, stars and earnings per minute from the player record, redrawn every frame.</summary>
+/// <summary>The main display (stand-in): coin, stars and earnings per minute from the player record, redrawn four times a second.</summary>
 public sealed partial class UIMainPage : UIPage
 {
     public const string EarningsPath = "MoneyGroup/Money_1/Text";
@@ -93,6 +94,7 @@ public sealed partial class UIMainPage : UIPage
     public Text? earningsText;
     public Text? goldText;
     public Text? diamondText;
+    private int sinceRefresh;
 
     public UIMainPage()
         : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.PerFrame)
@@ -119,7 +121,15 @@ public sealed partial class UIMainPage : UIPage
         }
     }
 
-    public override void Tick(int deltaTimeMS) => Refresh();
+    public override void Tick(int deltaTimeMS)
+    {
+        sinceRefresh += deltaTimeMS;
+        if (sinceRefresh >= 250)
+        {
+            sinceRefresh = 0;
+            Refresh();
+        }
+    }
 
     public override void Refresh()
     {
@@ -137,6 +147,11 @@ public sealed partial class UIMainPage : UIPage
         if (diamondText != null)
         {
             diamondText.text = zoo.star.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (earningsText != null)
+        {
+            earningsText.text = DovelBigInt.ToDisplay(PlayerDataModule.LeaveEarnings()) + GetL10NString("Ui_Text_67");
         }
     }
 

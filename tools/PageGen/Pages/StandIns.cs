@@ -10,11 +10,10 @@ public sealed class UIMainLayout : IPageLayout
 
     public UINode Build()
     {
-        UINode money = Group("MoneyGroup").At(Top, 0f, -20f, 700f, 72f).Add(
-            BigNumber("Money_1", Theme.Coin, 210f).At(Left, 16f, 0f, 210f, 64f),
-            BigNumber("Money_2", Theme.Coin, 230f, "GoldIcon").At(V2.Half, 10f, 0f, 230f, 64f),
-            BigNumber("Money_3", Theme.Star, 170f).At(Right, -10f, 0f, 170f, 64f));
-        money.Find("Money_1/Text")!.Components[0] = Widgets.Text("0/m", 28, Theme.White, "MiddleLeft", Theme.Outline, true);
+        UINode money = Group("MoneyGroup").At(Top, 0f, -24f, 700f, 72f).Add(
+            BigNumber("Money_1", Theme.Coin).At(Left, 20f, 0f, 210f, 60f),
+            BigNumber("Money_2", Theme.Coin, "GoldIcon").At(V2.Half, 20f, 0f, 230f, 60f),
+            BigNumber("Money_3", Theme.Star).At(Right, -10f, 0f, 170f, 60f));
         return Page("UIMain").Add(money, Group("SetMainShow").Fill().With(Widgets.CanvasGroup()));
     }
 }
