@@ -30,8 +30,23 @@ public sealed class LittleGameInit : Behaviour
         return dataDic;
     }
 
-    /// <summary>The row of the level being played.</summary>
-    public gamechapterCell CurrentRow => Row(LittleController.CurrentLevel);
+    private gamechapterCell? currentRow;
+    private int currentRowLevel;
+
+    /// <summary>The row of the level being played (kept, so that the cars' draws look nothing up).</summary>
+    public gamechapterCell CurrentRow
+    {
+        get
+        {
+            if (currentRow == null || currentRowLevel != LittleController.CurrentLevel)
+            {
+                currentRow = Row(LittleController.CurrentLevel);
+                currentRowLevel = LittleController.CurrentLevel;
+            }
+
+            return currentRow;
+        }
+    }
 
     public gamechapterCell Row(int level) =>
         EnsureData().TryGetValue(level.ToString(CultureInfo.InvariantCulture), out gamechapterCell? row)
