@@ -90,6 +90,7 @@ public sealed partial class UIMainPage : UIPage
     public const string EarningsPath = "MoneyGroup/Money_1/Text";
     public const string CoinPath = "MoneyGroup/Money_2/Text";
     public const string StarPath = "MoneyGroup/Money_3/Text";
+    public const string LittleGameButtonPath = "SetMainShow/LowerButtonGroup/LittleGameButton";
 
     public Text? earningsText;
     public Text? goldText;
@@ -109,6 +110,7 @@ public sealed partial class UIMainPage : UIPage
         earningsText = RegistCompent<Text>(EarningsPath);
         goldText = RegistCompent<Text>(CoinPath);
         diamondText = RegistCompent<Text>(StarPath);
+        littleGameButton = RegistBtnAndClick(LittleGameButtonPath, _ => OnClickLittleGameButton(), true);
     }
 
     public override void Active()

@@ -62,7 +62,7 @@ public class RoundTripTests
         for (int trip = 1; trip <= 2; trip++)
         {
             string before = Zoo(world.Record.playerZoo!);
-            PageMgr.GetPage<UIMainPage>()!.OnClickLittleGameButton();
+            player.Press(PageMgr.GetPage<UIMainPage>()!, UIMainPage.LittleGameButtonPath);
             player.WaitForLevelChoice();
             Assert.Equal(LittleGameDefine.PlaySceneName, SceneManager.GetActiveScene().name);
             Assert.False(PageMgr.GetPage<UIMainPage>()!.isActive());
