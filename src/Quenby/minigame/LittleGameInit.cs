@@ -234,7 +234,7 @@ public sealed class LittleGameInit : Behaviour
         }
 
         BoxCollider box = a.gameObject.GetComponent<BoxCollider>() ?? a.gameObject.AddComponent<BoxCollider>();
-        return box.size.X * MathF.Abs(a.lossyScale.X);
+        return box.size.X;
     }
 
     public GameObject? GetOrnamental(int index) => ResourceData.GetOrnamental(index);

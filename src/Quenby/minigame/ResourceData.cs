@@ -258,3 +258,10 @@ public sealed class ResourceData : Behaviour
         return GameObject.Instantiate(list[index]);
     }
 }
+
+/// <summary>A scene component without behaviour; nothing sets its figures.</summary>
+public sealed class ResourceLoadTool : Behaviour
+{
+    public static bool IsLoadResourceDone;
+    public static float CurrentProgress;
+}
