@@ -31,8 +31,12 @@ uniform vec3 lightDir;
 out vec4 finalColor;
 void main()
 {
-    float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-    finalColor = vec4(colDiffuse.rgb * (0.5 + 0.5 * d), colDiffuse.a);
+    // Ambient, one directional light and a sky term: tops read brighter than sides, and the sides that face
+    // the light brighter than the ones that face away.
+    vec3 n = normalize(fragNormal);
+    float d = max(dot(n, -lightDir), 0.0);
+    float sky = 0.5 + 0.5 * n.y;
+    finalColor = vec4(colDiffuse.rgb * (0.42 + 0.38 * d + 0.2 * sky), colDiffuse.a);
 }";
 
     // The scene is left-handed (a positive yaw turns +z towards +x, seen from above clockwise);
@@ -56,7 +60,8 @@ void main()
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int loc = Raylib.GetShaderLocation(shader, "lightDir");
-        Vector3 light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        // From above the entrance side, a little to the south: the faces the camera sees first are half lit.
+        Vector3 light = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         light.X = -light.X;
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
     }
