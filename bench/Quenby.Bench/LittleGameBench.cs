@@ -19,8 +19,8 @@ public static class LittleGameBench
         host.RunUntil(() => PageMgr.GetPage<StartPage>()?.isActive() == true, 300);
         PageMgr.GetPage<StartPage>()!.InitGame(5);
 
-        // Ten seconds first, so that every lane has its cars and the pool its copies.
-        host.RunFrames(600, 16);
+        // A minute first, so that every lane has its cars and the pool all the copies it needs (a copy allocates).
+        host.RunFrames(3600, 16);
         LittleController c = LittleController.Instance!;
         int lanes = c.currentLevelcarPosDic.Count;
         const int frames = 3000;
