@@ -3,6 +3,7 @@ using Config;
 using LittleGame;
 using Quenby.Engine;
 using Quenby.Tests.Engine;
+using Quenby.UI;
 
 namespace Quenby.Tests.MiniGame;
 
@@ -154,6 +155,48 @@ public class LevelBuildTests
         {
             Assert.Contains(log.Lines, l => l.message.StartsWith(logged, StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void LanesRunRightToLeftSixTimesInTenSidesStayEmptyOnceInFourAndCarsComeEveryTwoToFourSecondsAtFiveToNine()
+    {
+        using var world = new MiniGameWorld(seed: 17);
+        LittleController c = world.Controller;
+        int lanes = 0;
+        int rightToLeft = 0;
+        int decorations = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            world.StartLevel(5);
+            decorations += c.ornamentalObj!.transform.childCount;
+            foreach (CarTargetPosition lane in c.currentLevelcarPosDic.Values)
+            {
+                lanes++;
+                rightToLeft += lane.dir == 1 ? 1 : 0;
+                Assert.Equal(lane.dir == 1, lane.startPos.X > lane.endPos.X);
+            }
+
+            c.GameEndFail();
+            PageMgr.GetPage<FailedPage>()!.OnClickReturnButton();
+            world.Frames(1);
+        }
+
+        Assert.True(lanes > 800);
+        Assert.InRange(rightToLeft / (double)lanes, 0.55, 0.65);
+
+        // Two sides of roads 1 to 4 in 40 levels: 320 places, each empty with chance 1/4.
+        Assert.InRange(decorations / 320.0, 0.68, 0.82);
+
+        var speeds = new HashSet<float>();
+        var waits = new HashSet<float>();
+        for (int i = 0; i < 300; i++)
+        {
+            speeds.Add(c.littleGameInit!.GetRandomCarSpeed());
+            waits.Add(c.littleGameInit.GetRandomCarFlushInterval());
+        }
+
+        Assert.Equal(new float[] { 5, 6, 7, 8, 9 }, speeds.OrderBy(v => v));
+        Assert.Equal(new float[] { 2, 3, 4 }, waits.OrderBy(v => v));
     }
 
     [Fact]
