@@ -18,6 +18,10 @@ public sealed class PageLayoutTests
         { typeof(UIMainPage), () => null, true },
         { typeof(UIGuidePage), () => null, true },
         { typeof(UIWaitAd), () => null, false },
+        { typeof(LittleGame.StartPage), () => null, false },
+        { typeof(LittleGame.GamePage), () => null, false },
+        { typeof(LittleGame.SuccessPage), () => null, false },
+        { typeof(LittleGame.FailedPage), () => null, false },
     };
 
     [Theory]
