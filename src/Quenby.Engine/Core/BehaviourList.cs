@@ -114,13 +114,13 @@ internal sealed class BehaviourList
 /// <summary>Which frame callbacks a behaviour's class overrides, found once per class.</summary>
 internal static class BehaviourCallbacks
 {
-    private static readonly Dictionary<Type, (bool update, bool lateUpdate)> known = new();
+    private static readonly Dictionary<Type, (bool update, bool lateUpdate, bool fixedUpdate)> known = new();
 
-    public static (bool update, bool lateUpdate) Of(Type type)
+    public static (bool update, bool lateUpdate, bool fixedUpdate) Of(Type type)
     {
         if (!known.TryGetValue(type, out var flags))
         {
-            flags = (Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            flags = (Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate"));
             known.Add(type, flags);
         }
 

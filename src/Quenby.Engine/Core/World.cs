@@ -9,6 +9,7 @@ internal static class World
     private static readonly BehaviourList starts = new();
     private static readonly BehaviourList updates = new();
     private static readonly BehaviourList lateUpdates = new();
+    internal static readonly BehaviourList fixedUpdates = new();
     internal static readonly List<GameObject> pendingObjects = new();
     internal static readonly List<Component> pendingComponents = new();
     internal static readonly List<Scene> scenes = new();
@@ -59,6 +60,7 @@ internal static class World
         starts.Clear();
         updates.Clear();
         lateUpdates.Clear();
+        fixedUpdates.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
         scenes.Clear();
@@ -98,7 +100,7 @@ internal static class World
         {
             b.registered = true;
             b.order = nextOrder++;
-            (b.hasUpdate, b.hasLateUpdate) = BehaviourCallbacks.Of(b.GetType());
+            (b.hasUpdate, b.hasLateUpdate, b.hasFixedUpdate) = BehaviourCallbacks.Of(b.GetType());
             behaviours.Add(b);
         }
 
@@ -207,6 +209,11 @@ internal static class World
             {
                 lateUpdates.Add(b);
             }
+
+            if (b.hasFixedUpdate)
+            {
+                fixedUpdates.Add(b);
+            }
         }
         else
         {
@@ -220,6 +227,7 @@ internal static class World
         starts.Remove(b);
         updates.Remove(b);
         lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
     }
 
     internal static void Guard(Behaviour b, Action<Behaviour> call)
@@ -324,6 +332,32 @@ internal static class World
                     if (b.started)
                     {
                         b.InvokeLateUpdate();
+                    }
+                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>The physics step's walk: FixedUpdate of the started, active behaviours that have it, in creation order.</summary>
+    public static void RunFixedUpdates()
+    {
+        int bound = nextOrder;
+        fixedUpdates.BeginWalk();
+        while (true)
+        {
+            try
+            {
+                while (fixedUpdates.Next(bound) is Behaviour b)
+                {
+                    if (b.started)
+                    {
+                        b.InvokeFixedUpdate();
                     }
                 }
 
