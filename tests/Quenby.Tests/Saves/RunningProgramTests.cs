@@ -191,14 +191,27 @@ public class RunningProgramTests
         using var dir = new TempDir();
         using Process p = Start(xvfb, "--data-dir", dir.Path, "--frames", "600");
         var stderr = p.StandardError.ReadToEndAsync();
-        for (int i = 0; i < 400 && !File.Exists(Path.Combine(dir.Path, PreferenceStore.LockFileName)); i++)
+        // The new game's first save is on disk: the game holds the folder and has checked that it can write there.
+        for (int i = 0; i < 600 && !File.Exists(Path.Combine(dir.Path, PreferenceStore.BackupFileName)); i++)
         {
             await Task.Delay(50);
         }
 
-        // Once the game holds the folder, a folder where its temporary file goes makes every write fail, as a full disk would.
-        await Task.Delay(300);
-        Directory.CreateDirectory(Path.Combine(dir.Path, PreferenceStore.FileName + ".tmp"));
+        // Once its writes have settled, a folder where the temporary file goes makes every write fail, as a full disk would.
+        await Task.Delay(1000);
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.Combine(dir.Path, PreferenceStore.FileName + ".tmp"));
+                break;
+            }
+            catch (IOException) when (i < 20)
+            {
+                // A write had the temporary file open just then.
+                await Task.Delay(50);
+            }
+        }
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             p.Kill(entireProcessTree: true);
@@ -207,7 +220,7 @@ public class RunningProgramTests
 
         string log = await stderr;
         output.WriteLine(log);
-        Assert.Equal(1, p.ExitCode);
+        Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}:\n{log}");
         Assert.Contains("quenby: the game could not be saved at quit (" + dir.Path + "): ", log, StringComparison.Ordinal);
     }
 
