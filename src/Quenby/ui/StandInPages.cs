@@ -85,11 +85,12 @@ public sealed class UIFCM : UIPage
 }
 
 /// <summary>The main display (stand-in): coin, stars and earnings per minute from the player record, redrawn four times a second.</summary>
-public sealed class UIMainPage : UIPage
+public sealed partial class UIMainPage : UIPage
 {
     public const string EarningsPath = "MoneyGroup/Money_1/Text";
     public const string CoinPath = "MoneyGroup/Money_2/Text";
     public const string StarPath = "MoneyGroup/Money_3/Text";
+    public const string LittleGameButtonPath = "SetMainShow/LowerButtonGroup/LittleGameButton";
 
     public Text? earningsText;
     public Text? goldText;
@@ -109,6 +110,7 @@ public sealed class UIMainPage : UIPage
         earningsText = RegistCompent<Text>(EarningsPath);
         goldText = RegistCompent<Text>(CoinPath);
         diamondText = RegistCompent<Text>(StarPath);
+        littleGameButton = RegistBtnAndClick(LittleGameButtonPath, _ => OnClickLittleGameButton(), true);
     }
 
     public override void Active()
@@ -158,13 +160,6 @@ public sealed class UIMainPage : UIPage
     /// <summary>The coin-fly effect; the stand-in shows none.</summary>
     public void OnMoneyEffect()
     {
-    }
-
-    /// <summary>Leaves the zoo for the mini game (no control calls it).</summary>
-    public void OnClickLittleGameButton()
-    {
-        ZooGameLoader.GetInstance().UnLoad(null);
-        SceneMgr.Inst.LoadSceneAsync("Load", static () => { }, null);
     }
 }
 

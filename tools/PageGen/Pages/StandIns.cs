@@ -14,7 +14,10 @@ public sealed class UIMainLayout : IPageLayout
             BigNumber("Money_1", Theme.Coin).At(Left, 20f, 0f, 210f, 60f),
             BigNumber("Money_2", Theme.Coin, "GoldIcon").At(V2.Half, 20f, 0f, 230f, 60f),
             BigNumber("Money_3", Theme.Star).At(Right, -10f, 0f, 170f, 60f));
-        return Page("UIMain").Add(money, Group("SetMainShow").Fill().With(Widgets.CanvasGroup()));
+        UINode show = Group("SetMainShow").Fill().With(Widgets.CanvasGroup());
+        show.Add(Group("LowerButtonGroup").At(Bottom, 0f, 0f, 720f, 240f).Add(
+            TextButton("LittleGameButton", "#Ui_Text_78").At(Bottom, 0f, 60f, 240f, 100f)));
+        return Page("UIMain").Add(money, show);
     }
 }
 
