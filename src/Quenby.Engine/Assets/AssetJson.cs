@@ -41,6 +41,7 @@ public static class AssetJson
         o.Converters.Add(new QuaternionConverter());
         o.Converters.Add(new ColorConverter());
         o.Converters.Add(new JsonStringEnumConverter());
+        o.Converters.Add(new UI.SpriteJsonConverter());
         return o;
     }
 

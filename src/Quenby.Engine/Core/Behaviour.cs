@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
             }
 
             enabledFlag = value;
+            Transform.changeStamp++;
             World.RefreshBehaviour(this);
         }
     }
@@ -80,7 +81,15 @@ public abstract class Behaviour : Component
 
     internal void InvokeAwake() => Awake();
 
-    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnEnable()
+    {
+        if (this is UI.IUIUpdate)
+        {
+            UI.UISystem.Register(this);
+        }
+
+        OnEnable();
+    }
 
     internal void InvokeStart() => Start();
 
@@ -88,7 +97,15 @@ public abstract class Behaviour : Component
 
     internal void InvokeLateUpdate() => LateUpdate();
 
-    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDisable()
+    {
+        if (this is UI.IUIUpdate)
+        {
+            UI.UISystem.Unregister(this);
+        }
+
+        OnDisable();
+    }
 
     internal void InvokeOnDestroy() => OnDestroy();
 

@@ -79,6 +79,7 @@ public sealed class GameObject
         }
 
         activeFlag = value;
+        Transform.changeStamp++;
         World.RefreshSubtree(this);
     }
 
@@ -103,6 +104,7 @@ public sealed class GameObject
 
         c.owner = this;
         components.Add(c);
+        Transform.changeStamp++;
         if (c is Behaviour b)
         {
             World.Register(b);

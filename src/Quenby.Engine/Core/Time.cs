@@ -16,6 +16,12 @@ public static class Time
 
     public static float realtimeSinceStartup => (float)s_realtime;
 
+    /// <summary>Real seconds since the last frame (not clamped like <see cref="deltaTime"/>).</summary>
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since start-up, as at the start of this frame.</summary>
+    public static float unscaledTime => (float)s_realtime;
+
     public static int frameCount { get; private set; }
 
     internal static void Reset()
@@ -23,12 +29,14 @@ public static class Time
         s_time = 0;
         s_realtime = 0;
         deltaTime = 0;
+        unscaledDeltaTime = 0;
         frameCount = 0;
     }
 
     internal static void Advance(double deltaSeconds, double realtime)
     {
         deltaTime = (float)deltaSeconds;
+        unscaledDeltaTime = (float)Math.Max(0, realtime - s_realtime);
         s_time += deltaSeconds;
         s_realtime = realtime;
         frameCount++;

@@ -11,28 +11,52 @@ public sealed class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
 
+    /// <summary>Bumped by every change of the local placement or of the parent, so the canvas layout redoes only what moved.</summary>
+    internal int version;
+
+    /// <summary>Bumped by any change of any transform, activation or enabling: the canvas layout's "something moved".</summary>
+    internal static int changeStamp;
+
+    /// <summary>The rect transform found on this object last, for the canvas layout.</summary>
+    internal UI.RectTransform? rectCache;
+
     public Vector3 localPosition
     {
         get => localPos;
-        set => localPos = value;
+        set
+        {
+            localPos = value;
+            version++;
+            changeStamp++;
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set => localRot = Quaternion.Normalize(value);
+        set
+        {
+            localRot = Quaternion.Normalize(value);
+            version++;
+            changeStamp++;
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set => localScl = value;
+        set
+        {
+            localScl = value;
+            version++;
+            changeStamp++;
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => EngineMath.ToEuler(localRot);
-        set => localRot = EngineMath.Euler(value);
+        set => localRotation = EngineMath.Euler(value);
     }
 
     public Transform? parent
@@ -62,7 +86,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
-        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+        set => localPosition = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
@@ -200,6 +224,7 @@ public sealed class Transform : Component
         {
             parentTransform.children.Remove(this);
             parentTransform.children.Add(this);
+            changeStamp++;
         }
     }
 
@@ -209,6 +234,19 @@ public sealed class Transform : Component
         {
             parentTransform.children.Remove(this);
             parentTransform.children.Insert(0, this);
+            changeStamp++;
+        }
+    }
+
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parentTransform != null)
+        {
+            List<Transform> list = parentTransform.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+            changeStamp++;
         }
     }
 
@@ -240,6 +278,8 @@ public sealed class Transform : Component
         }
 
         parentTransform = newParent;
+        version++;
+            changeStamp++;
         if (newParent != null)
         {
             newParent.children.Add(this);

@@ -320,6 +320,13 @@ public class PinchRecognizer : GestureRecognizer
         }
 
         float wheel = Input.mouseScrollDelta;
+
+        // The wheel over something of the interface that scrolls belongs to the interface, not to the camera.
+        if (wheel != 0f && UI.EventSystem.IsScrollTakenAt(Input.mousePosition))
+        {
+            wheel = 0f;
+        }
+
         if (wheel != 0f)
         {
             if (!active)

@@ -44,6 +44,8 @@ public abstract class Host : IDisposable
     private readonly Action pollInput;
     private readonly Action draw;
     private readonly Action audioUpdate;
+    private readonly Action uiEvents = UI.UISystem.DispatchEvents;
+    private readonly Action uiLayout = UI.UISystem.PrepareDraw;
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
     protected void RunFrame(double deltaSeconds, double realtimeSeconds)
@@ -66,6 +68,12 @@ public abstract class Host : IDisposable
         Tweens.TweenRunner.Step(Time.deltaTime);
         World.scheduler.StepFrame();
         World.RunLateUpdates();
+
+        // Interface step: pointer events, then the per-frame interface components, then the layout for drawing.
+        Guard(uiEvents);
+        UI.UISystem.TickComponents();
+        Guard(uiLayout);
+
         Guard(draw);
         if (Audio.Backend != null)
         {
@@ -143,5 +151,6 @@ public abstract class Host : IDisposable
         SceneManager.Reset();
         Tweens.TweenRunner.Reset();
         Audio.Reset();
+        UI.UISystem.Reset();
     }
 }

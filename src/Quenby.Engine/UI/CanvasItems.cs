@@ -1,14 +1,5 @@
 namespace Quenby.Engine.UI;
 
-/// <summary>A layer of screen-space items, drawn over the scene in sort order. Items are laid out in reference
-/// pixels (<see cref="referenceWidth"/> x <see cref="referenceHeight"/>, portrait) and scaled to the window.</summary>
-public sealed class Canvas : Behaviour
-{
-    public int sortingOrder;
-    public float referenceWidth = 540f;
-    public float referenceHeight = 960f;
-}
-
 public enum TextAlign
 {
     Left,
@@ -16,7 +7,8 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>A filled rectangle in reference pixels, from the top left of its canvas.</summary>
+/// <summary>Old-style filled rectangle in reference pixels from the top left of its canvas
+/// (<see cref="Canvas.referenceWidth"/> x <see cref="Canvas.referenceHeight"/>). Kept while pages move to the toolkit.</summary>
 public sealed class UIBox : Component
 {
     public float x;
@@ -27,7 +19,7 @@ public sealed class UIBox : Component
     public bool visible = true;
 }
 
-/// <summary>A line of text in reference pixels: <see cref="x"/> is the left edge, centre or right edge by <see cref="align"/>.</summary>
+/// <summary>Old-style line of text in reference pixels: <see cref="x"/> is the left edge, centre or right edge by <see cref="align"/>.</summary>
 public sealed class UILabel : Component
 {
     public string text = string.Empty;
