@@ -252,6 +252,7 @@ public sealed class HttpTool : Behaviour
                     AddHeader(request.Headers, "Connection", h.Value);
                     break;
                 default:
+                    NoLineBreak(h.Key, h.Value);
                     if (!request.Headers.TryAddWithoutValidation(h.Key, h.Value))
                     {
                         request.Content ??= new ByteArrayContent(Array.Empty<byte>());
@@ -267,9 +268,19 @@ public sealed class HttpTool : Behaviour
 
     private static void AddHeader(System.Net.Http.Headers.HttpHeaders headers, string name, string value)
     {
-        if (value.AsSpan().IndexOfAny('\r', '\n') >= 0 || !headers.TryAddWithoutValidation(name, value))
+        NoLineBreak(name, value);
+        if (!headers.TryAddWithoutValidation(name, value))
         {
             throw new ArgumentException("header '" + name + "' cannot be sent");
+        }
+    }
+
+    /// <summary>A line break in a header would start another header: such a request is refused.</summary>
+    private static void NoLineBreak(string name, string value)
+    {
+        if (value.AsSpan().IndexOfAny('\r', '\n') >= 0 || name.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
+            throw new ArgumentException("header '" + name.ReplaceLineEndings(" ") + "' holds a line break");
         }
     }
 

@@ -88,6 +88,19 @@ public sealed class HttpToolTests : IDisposable
     }
 
     [Theory]
+    [InlineData("X-Token")]
+    [InlineData("UserAgent")]
+    [InlineData("Content-Type")]
+    public void A_header_value_with_a_line_break_fails_the_request_instead_of_adding_a_header(string key)
+    {
+        using var server = new LocalHttpServer(_ => new(200, "pong"));
+        tool.Post(server.Url(), Encoding.UTF8.GetBytes("x"), Ok, Fail, new Dictionary<string, string> { [key] = "a\r\nX-Evil: 1" });
+        Pump(() => results.Count > 0);
+        Assert.Equal("fail", Assert.Single(results).kind);
+        Assert.DoesNotContain(server.Requests, r => r.Headers.ContainsKey("X-Evil"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_post_with_an_empty_body_sends_none_and_still_reads_the_answer(bool emptyArray)
