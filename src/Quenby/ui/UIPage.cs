@@ -179,6 +179,11 @@ public static class UIRoot
     /// <summary>True when the screen point (pixels from the bottom left) lies on a visible box of an active page.</summary>
     public static bool IsPointerOver(System.Numerics.Vector2 p)
     {
+        if (EventSystem.IsPointerOverUI(p))
+        {
+            return true;
+        }
+
         if (root == null || !root.IsAlive)
         {
             return false;
