@@ -20,8 +20,8 @@ public sealed partial class UIMainPage : PendingPage
 {
     public const string PageName = "UIMainPage";
     public const int AdClickCoolDownMS = 60000;
+    public const string LittleGameButtonPath = "SetMainShow/LowerButtonGroup/LittleGameButton";
 
-    public Button? littleGameButton;
     public Text? earningsText;
     public Text? goldText;
     public Text? diamondText;
@@ -107,6 +107,7 @@ public sealed partial class UIMainPage : PendingPage
         strengthenButton = RegistBtnAndClick("SetMainShow/LowerButtonGroup/StrengthenButton", OnClickStrengthenButton, true);
         strengthenButton_Text = RegistCompent<Text>("SetMainShow/LowerButtonGroup/StrengthenButton/TipsNum");
         RegistBtnAndClick("SetMainShow/LowerButtonGroup/Setting/Setting", OnClickSetting, true);
+        RegistBtnAndClick(LittleGameButtonPath, _ => OnClickLittleGameButton(), true);
         RegistBtnAndClick("SetMainShow/Debug/Btn_Extend", OnClickExtend, true);
         RegistBtnAndClick("SetMainShow/Debug/Btn_Extend01", static _ => { }, true);
 
@@ -508,11 +509,4 @@ public sealed partial class UIMainPage : PendingPage
     internal static void SetActive(Component? c, bool on) => c?.gameObject.SetActive(on);
 
     internal static void SetActive(GameObject? go, bool on) => go?.SetActive(on);
-
-    /// <summary>Leaves the zoo for the mini game (no control calls it).</summary>
-    public void OnClickLittleGameButton()
-    {
-        ZooGameLoader.GetInstance().UnLoad(null);
-        SceneMgr.Inst.LoadSceneAsync("Load", static () => { }, null);
-    }
 }
