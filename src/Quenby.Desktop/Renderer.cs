@@ -44,6 +44,8 @@ void main()
     private Material material;
     private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
+    private readonly CanvasRenderer canvasRenderer = new();
+    private int cullingMask = -1;
 
     public Renderer()
     {
@@ -64,7 +66,14 @@ void main()
     public void DrawFrame()
     {
         IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
-        if (cams.Count == 0)
+        bool anyClears = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled;
+        }
+
+        // Without a camera that clears (none, or only the interface's), start from a plain background.
+        if (!anyClears)
         {
             Raylib.ClearBackground(new RColor(30, 30, 36, 255));
         }
@@ -76,20 +85,41 @@ void main()
                 continue;
             }
 
+            bool toTexture = canvasRenderer.BeginCameraTarget(cam);
             if (cam.clearColor)
             {
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
+            cullingMask = cam.cullingMask;
             Raylib.BeginMode3D(ToRay(cam));
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            if (toTexture)
+            {
+                canvasRenderer.EndCameraTarget();
+            }
         }
 
         DrawCanvases();
+        canvasRenderer.Draw();
+        DrawImmediateLabels();
     }
+
+    /// <summary>The immediate-mode labels (debug read-outs), above everything, without markup.</summary>
+    private static void DrawImmediateLabels()
+    {
+        IReadOnlyList<GUILabel> labels = GUI.Collect();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            GUILabel l = labels[i];
+            Raylib.DrawText(StripMarkup(l.text), (int)l.position.x, (int)l.position.y, l.fontSize, new RColor(255, 255, 255, 255));
+        }
+    }
+
+    private static string StripMarkup(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", string.Empty);
 
     private void DrawScenes()
     {
@@ -114,7 +144,8 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        MeshRenderer? mr = go.GetComponent<MeshRenderer>();
+        bool drawn = (cullingMask & (1 << go.layer)) != 0;
+        MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
             Matrix4x4 m = world;
@@ -128,7 +159,7 @@ void main()
             Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
         }
 
-        ParticleSystem? ps = go.GetComponent<ParticleSystem>();
+        ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
             DrawParticles(ps);
@@ -236,6 +267,7 @@ void main()
 
     public void Dispose()
     {
+        canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
         foreach (Mesh m in meshes)
         {

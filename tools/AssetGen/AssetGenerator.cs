@@ -9,7 +9,7 @@ namespace Quenby.AssetGen;
 public static class AssetGenerator
 {
     /// <summary>The asset folders this tool writes; everything in them comes from the tool.</summary>
-    public static readonly string[] OwnedFolders = { "prefabs", "music", "configs" };
+    public static readonly string[] OwnedFolders = { "prefabs", "music", "configs", Sprites.Folder };
 
     /// <summary>The balloon settings asset and the balloon template it holds.</summary>
     public const string BalloonConfigPath = "configs/free_item_ad_config";
@@ -102,6 +102,11 @@ public static class AssetGenerator
         foreach ((string path, byte[] wav) in Sounds.All(g))
         {
             Put(path, ".wav", wav);
+        }
+
+        foreach ((string path, string extension, byte[] content) in Sprites.All(g))
+        {
+            Put(path, extension, content);
         }
 
         return files;

@@ -57,8 +57,22 @@ public static class AssetJson
         }
     }
 
-    /// <summary>Builds one object tree outside any scene.</summary>
+    /// <summary>Builds one object tree outside any scene. A component field that holds a scene object, a transform or
+    /// another component may be given as a path from the component's own object ("Viewport/Content"; ".." is the
+    /// parent, "" or "." the object itself), resolved once the whole tree is built.</summary>
     public static GameObject Build(JsonElement e, string source)
+    {
+        var refs = new List<PendingReference>();
+        GameObject root = BuildNode(e, source, refs);
+        foreach (PendingReference r in refs)
+        {
+            r.Resolve(source);
+        }
+
+        return root;
+    }
+
+    private static GameObject BuildNode(JsonElement e, string source, List<PendingReference> refs)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -107,14 +121,14 @@ public static class AssetJson
                 case "components":
                     foreach (JsonElement c in p.Value.EnumerateArray())
                     {
-                        AddComponent(go, c, source, fromPrefab);
+                        AddComponent(go, c, source, fromPrefab, refs);
                     }
 
                     break;
                 case "children":
                     foreach (JsonElement c in p.Value.EnumerateArray())
                     {
-                        GameObject child = Build(c, source);
+                        GameObject child = BuildNode(c, source, refs);
                         child.transform.parentTransform = go.transform;
                         go.transform.children.Add(child.transform);
                     }
@@ -128,7 +142,7 @@ public static class AssetJson
         return go;
     }
 
-    private static void AddComponent(GameObject go, JsonElement c, string source, bool fromPrefab)
+    private static void AddComponent(GameObject go, JsonElement c, string source, bool fromPrefab, List<PendingReference> refs)
     {
         if (!c.TryGetProperty("type", out JsonElement typeEl) || typeEl.GetString() is not { } typeName)
         {
@@ -153,7 +167,7 @@ public static class AssetJson
                 continue;
             }
 
-            SetMember(component, p, source);
+            SetMember(component, go, p, source, refs);
         }
 
         if (component.owner == null)
@@ -163,7 +177,7 @@ public static class AssetJson
         }
     }
 
-    private static void SetMember(Component component, JsonProperty p, string source)
+    private static void SetMember(Component component, GameObject owner, JsonProperty p, string source, List<PendingReference> refs)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
         Type type = component.GetType();
@@ -172,6 +186,12 @@ public static class AssetJson
         {
             if (field != null && (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute))))
             {
+                if (p.Value.ValueKind == JsonValueKind.String && PendingReference.IsReference(field.FieldType))
+                {
+                    refs.Add(new PendingReference(component, owner, field, p.Value.GetString()!));
+                    return;
+                }
+
                 field.SetValue(component, p.Value.Deserialize(field.FieldType, Options));
                 return;
             }
@@ -322,6 +342,55 @@ public static class AssetJson
     }
 
     internal static string Invariant(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+}
+
+/// <summary>A field of a component that names a scene object, transform or component of the same tree by path.</summary>
+internal sealed class PendingReference(Component component, GameObject owner, FieldInfo field, string path)
+{
+    public static bool IsReference(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
+
+    public void Resolve(string source)
+    {
+        GameObject? target = owner;
+        foreach (string part in path.Split('/'))
+        {
+            if (target == null)
+            {
+                break;
+            }
+
+            target = part switch
+            {
+                "" or "." => target,
+                ".." => target.transform.parentTransform?.gameObject,
+                _ => FindChild(target, part),
+            };
+        }
+
+        object? value = target == null ? null
+            : field.FieldType == typeof(GameObject) ? target
+            : target.GetComponent(field.FieldType);
+        if (value == null)
+        {
+            throw new AssetException($"{source}: {component.GetType().Name}.{field.Name} of '{owner.name}' names '{path}', which has no {field.FieldType.Name}");
+        }
+
+        field.SetValue(component, value);
+    }
+
+    private static GameObject? FindChild(GameObject go, string name)
+    {
+        List<Transform> children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].gameObject.name == name)
+            {
+                return children[i].gameObject;
+            }
+        }
+
+        return null;
+    }
 }
 
 /// <summary>Lets an asset set a non-public field.</summary>

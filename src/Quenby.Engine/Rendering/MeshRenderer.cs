@@ -33,6 +33,12 @@ public sealed class Camera : Behaviour
     public bool clearColor = true;
     public int depth;
 
+    /// <summary>Layers this camera draws (bit n for layer n); all by default.</summary>
+    public int cullingMask = -1;
+
+    /// <summary>When set, the camera draws into this texture (shown by a raw image) instead of the screen.</summary>
+    public UI.RenderTexture? targetTexture;
+
     private static readonly List<Camera> All = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order);
 
@@ -66,11 +72,11 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public int pixelWidth => Screen.width;
+    public int pixelWidth => targetTexture?.width ?? Screen.width;
 
-    public int pixelHeight => Screen.height;
+    public int pixelHeight => targetTexture?.height ?? Screen.height;
 
-    public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
+    public float aspect => pixelHeight > 0 ? pixelWidth / (float)pixelHeight : 1f;
 
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector3 screenPoint)

@@ -193,6 +193,9 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle as laid out last (local units, relative to the pivot).</summary>
     internal Rect laidOutRect => localRect;
 
+    /// <summary>Local (pivot-relative) units to canvas space, as laid out last.</summary>
+    public Matrix3x2 LocalToCanvasMatrix() => toCanvas;
+
     /// <summary>Local (pivot-relative) point to canvas space, as laid out last.</summary>
     public Vector2 LocalToCanvas(Vector2 local) => Vector2.Transform(local, toCanvas);
 

@@ -39,6 +39,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 prevPosition;
     private bool hasPrev;
     private Vector2 elasticSpeed;
+    private Vector2 reportedPosition;
+    private bool hasReported;
 
     public Vector2 velocity
     {
@@ -236,6 +238,17 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
         prevPosition = now;
         hasPrev = true;
+
+        // A move of the content from outside (a tween, a page setting its position) is reported too.
+        if (!hasReported)
+        {
+            reportedPosition = now;
+            hasReported = true;
+        }
+        else if (now != reportedPosition)
+        {
+            ReportMove();
+        }
     }
 
     /// <summary>Moves the content (along the allowed axes) and reports the change.</summary>
@@ -260,8 +273,16 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (position != current)
         {
             content.anchoredPosition = position;
-            onValueChanged.Invoke(normalizedPosition);
+            ReportMove();
         }
+    }
+
+    /// <summary>Tells the listeners where the content is now.</summary>
+    private void ReportMove()
+    {
+        reportedPosition = content!.anchoredPosition;
+        hasReported = true;
+        onValueChanged.Invoke(normalizedPosition);
     }
 
     /// <summary>The move that would bring the content (shifted by delta) back inside its edges.</summary>
@@ -384,7 +405,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
         content.anchoredPosition = p;
         StopMovement();
-        onValueChanged.Invoke(normalizedPosition);
+        ReportMove();
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>

@@ -91,5 +91,6 @@ public static class UISystem
         CanvasLayout.Reset();
         EventSystem.Reset();
         Sprite.Reset();
+        GUI.Reset();
     }
 }

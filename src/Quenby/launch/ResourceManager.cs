@@ -48,6 +48,10 @@ public sealed class ResourceManager : Singleton<ResourceManager>, ISingleton
     }
 
     /// <summary>Loads an asset over frames; callers asking for a path already loading wait for that same load.</summary>
+    /// <summary>The interface sprite at a resource path (the PNG of the same name under assets/); throws when there is none.</summary>
+    public static Quenby.Engine.UI.Sprite LoadSpriteFromPrefab(string path) =>
+        Quenby.Engine.UI.Sprite.TryLoad(path) ?? throw new InvalidOperationException(string.Format("资源异常{0},请确认该资源是否存在?", path));
+
     public void LoadObjectAsync(string path, Action<object?>? callback)
     {
         if (objCache.TryGetValue(path, out object? cached))

@@ -15,7 +15,7 @@ public static class ZooWiring
         EntityWidgets.UseModules();
 
         // A tap on the balloon through a page does not count, for the mouse as for a touch.
-        MiscModule.isPointerOverPage = UI.UIRoot.IsPointerOver;
+        MiscModule.isPointerOverPage = Engine.UI.EventSystem.IsPointerOverUI;
 
         // The balloon's tap opens its coin offer.
         MiscModule.openAdvertTouristPage = UI.UIAdvertTouristPage.OpenFromBalloon;

@@ -7,7 +7,6 @@ using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra;
 using Vantra.MessageCenter;
 
@@ -15,7 +14,7 @@ namespace Quenby.UI;
 
 /// <summary>The double-income offer: each rewarded video grants the advert income buff, up to six a day, and the sixth
 /// also pays a coin sum.</summary>
-public sealed class UIAdvertActivityPage : PendingPage
+public sealed class UIAdvertActivityPage : UIPage
 {
     public const int AdvertBuffID = 14;
 

@@ -8,7 +8,6 @@ using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Entities;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra;
 using Vantra.Common;
 
@@ -16,7 +15,7 @@ namespace Quenby.UI;
 
 /// <summary>The tourist offers: a ship of visitors, quick visits, fast ticket sales (from the main page's tip buttons)
 /// and the balloon's coin bonus, chosen by the page data, each paid for by a rewarded video.</summary>
-public sealed class UIAdvertTouristPage : PendingPage
+public sealed class UIAdvertTouristPage : UIPage
 {
     public const string Tourist = "TouristButton";
     public const string Visit = "VisitButton";
@@ -155,7 +154,8 @@ public sealed class UIAdvertTouristPage : PendingPage
         UIMainPage.SetText(rewardText, reward);
         if (touristIcon != null)
         {
-            touristIcon.sprite = Sprite.Load(icon);
+            // A picture the atlas lacks shows the coin rather than a placeholder.
+            touristIcon.sprite = Sprite.TryLoad(icon) ?? Sprite.Load(UIMoneyEffect.GoldSprite);
         }
     }
 

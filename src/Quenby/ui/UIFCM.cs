@@ -1,6 +1,5 @@
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 
 namespace Quenby.UI;
 
@@ -12,7 +11,7 @@ public sealed class UIFCMInfo
 
 /// <summary>The start-up notice the zoo loader waits on: its close button runs the loader's callback and hides it.
 /// It also closes by itself after <see cref="AutoCloseSeconds"/>, so that an unattended start reaches the zoo.</summary>
-public sealed class UIFCM : PendingPage
+public sealed class UIFCM : UIPage
 {
     public const float AutoCloseSeconds = 3f;
     public const string CloseButtonPath = "UiBgMask/TipsGroup/AdvertTipsBg/CloseButton";

@@ -8,7 +8,6 @@ using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Launch;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra;
 using Vantra.MessageCenter;
 
@@ -16,7 +15,7 @@ namespace Quenby.UI;
 
 /// <summary>The heads-up display over the zoo: the money bar, the timed advert tips, the double-income button, the two
 /// speed-buff countdowns, the animal-cultivation tip, the settings button and the back key.</summary>
-public sealed partial class UIMainPage : PendingPage
+public sealed partial class UIMainPage : UIPage
 {
     public const string PageName = "UIMainPage";
     public const int AdClickCoolDownMS = 60000;

@@ -5,7 +5,6 @@ using Quenby.Engine;
 using Quenby.Engine.Tweens;
 using Quenby.Launch;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra.Common;
 
 namespace Quenby.UI;
@@ -26,7 +25,7 @@ public struct MoneyEffectData
 
 /// <summary>The coin-fly effect: a burst of coins that fly one after another into the coin counter, a sparkle where
 /// they land, then the effect closes itself. Page data: the target's world position (x, y) and the money type.</summary>
-public sealed class UIMoneyEffect : PendingPage
+public sealed class UIMoneyEffect : UIPage
 {
     public const string GoldSprite = "UIAtlas/main/Gold";
     public const string BurstState = "UIHuoBi";

@@ -7,14 +7,13 @@ using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra;
 
 namespace Quenby.UI;
 
 /// <summary>What the zoo earned while the game was closed: paid when the page closes, or twice that after a video.
 /// Each showing pays once, whichever way it closes.</summary>
-public sealed class UIOfflineRewardPage : PendingPage
+public sealed class UIOfflineRewardPage : UIPage
 {
     public Text? rewardText;
     public Button? rmbButton;

@@ -1,11 +1,10 @@
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 
 namespace Quenby.UI;
 
 /// <summary>The quit question of the back key: yes quits (the launch root saves on quit), no and close go back.</summary>
-public sealed class UIQuitGamePage : PendingPage
+public sealed class UIQuitGamePage : UIPage
 {
     public UIQuitGamePage()
         : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)

@@ -7,7 +7,6 @@ using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Launch;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 using Vantra;
 using Vantra.MessageCenter;
 
@@ -15,7 +14,7 @@ namespace Quenby.UI;
 
 /// <summary>Celebrates a newly unlocked animal: its model turns in the display camera's picture, over the coin, star
 /// and earnings counters. Page data: the animal's key in the resource table.</summary>
-public sealed class UIReceivePage : PendingPage
+public sealed class UIReceivePage : UIPage
 {
     public const string MainCameraName = "main_camera";
     public const string ShowCameraName = "AnimalShowCamera";

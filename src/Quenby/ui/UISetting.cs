@@ -3,13 +3,12 @@ using Quenby.Data;
 using Quenby.Engine;
 using Quenby.Launch;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 
 namespace Quenby.UI;
 
 /// <summary>The settings: the music and sound switches, which act at once and go into the player record, and the
 /// version.</summary>
-public sealed class UISetting : PendingPage
+public sealed class UISetting : UIPage
 {
     public Toggle? toggleBGM;
     public Toggle? toggleSound;

@@ -1,11 +1,10 @@
 using Quenby.Engine;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 
 namespace Quenby.UI;
 
 /// <summary>Shows an uncaught exception: its message, a blank line and its stack trace (the page data).</summary>
-public sealed class UIShowException : PendingPage
+public sealed class UIShowException : UIPage
 {
     public Text? txt_ExceptionInfo;
 

@@ -41,7 +41,7 @@ public sealed class UIVideoOverlay : Behaviour
     public static void Open(SimulatedRewardVideo video)
     {
         var go = new GameObject(ObjectName);
-        go.transform.SetParent(UIRoot.Canvas(UIType.None), false);
+        go.transform.SetParent(UIRoot.Instance.promptRoot, false);
         UIVideoOverlay o = go.AddComponent<UIVideoOverlay>();
         o.video = video;
         o.duration = MathF.Max(0.5f, video.Seconds);

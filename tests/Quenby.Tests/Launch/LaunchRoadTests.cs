@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quenby.Economy;
 using Quenby.Engine;
+using Quenby.Engine.UI;
 using Quenby.Launch;
 using Quenby.UI;
 
@@ -91,11 +92,12 @@ public class PointerOverPageTests
     public void ThePointerOverTheMainPagesBarCountsAsOverAPage()
     {
         using var world = new LaunchWorld();
-        Assert.True(world.Host.RunUntil(() => PageMgr.GetPage<UIMainPage>()?.isActive() == true, 60 * 30));
         world.Host.SetScreenSize(540, 960);
-        // The coin bar covers the top 10..66 layout pixels; screen points count from the bottom.
-        Assert.True(UIRoot.IsPointerOver(new Vector2(270f, 960f - 30f)));
-        Assert.False(UIRoot.IsPointerOver(new Vector2(270f, 480f)));
-        Assert.Equal((Func<Vector2, bool>)UIRoot.IsPointerOver, Quenby.Economy.MiscModule.isPointerOverPage);
+        Assert.True(world.Host.RunUntil(() => PageMgr.GetPage<UIMainPage>()?.isActive() == true, 60 * 30));
+        UIMainPage main = PageMgr.GetPage<UIMainPage>()!;
+        Vector2 coin = Quenby.Tests.UI.UiInput.CentreOf(main.transform!.Find("MoneyGroup/Money_2")!);
+        Assert.True(EventSystem.IsPointerOverUI(coin));
+        Assert.False(EventSystem.IsPointerOverUI(new Vector2(270f, 480f)));
+        Assert.Equal((Func<Vector2, bool>)EventSystem.IsPointerOverUI, Quenby.Economy.MiscModule.isPointerOverPage);
     }
 }

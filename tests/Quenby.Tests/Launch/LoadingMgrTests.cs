@@ -87,11 +87,7 @@ public class LoadingMgrTests
         world.Host.RunFrames(3);
         UIFCM notice = PageMgr.GetPage<UIFCM>()!;
         Assert.True(notice.isActive());
-        world.Host.SetPointer(Quenby.Tests.UI.PageWorld.ScreenPoint(notice, UIFCM.CloseButtonPath));
-        world.Host.SetButton(0, true);
-        world.Host.Step();
-        world.Host.SetButton(0, false);
-        world.Host.Step();
+        Quenby.Tests.UI.UiInput.Tap(world.Host, notice.transform!.Find(UIFCM.CloseButtonPath)!);
         Assert.False(notice.isActive());
         world.Host.RunFrames(3);
         Assert.True(PageMgr.GetPage<UILoading>()!.sliderValue > 0f);

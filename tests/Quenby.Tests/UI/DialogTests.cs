@@ -11,11 +11,11 @@ public sealed class SettingsTests
     [Fact]
     public void TheSwitchesActAtOnceOnTheSoundManagerAndAreSaved()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Tap(w.Main, "SetMainShow/LowerButtonGroup/Setting/Setting");
         UISetting page = PageMgr.GetPage<UISetting>()!;
         SoundManager sound = SoundManager.GetInstance()!;
-        Assert.Equal("V" + UISetting.AppVersion, PageWorld.TextOf(page, "info_group/version"));
+        Assert.Equal("V" + UISetting.AppVersion, ZooPageWorld.TextOf(page, "info_group/version"));
         Assert.True(page.toggleBGM!.isOn && page.toggleSound!.isOn);
 
         w.Tap(page, "info_group/Toggle1");
@@ -74,7 +74,7 @@ public sealed class QuitAndExceptionTests
     [Fact]
     public void NoAndCloseGoBackAndYesQuits()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         foreach (string button in new[] { "UiBgMask/TipsGroup/ButtonGroup/NoButton", "UiBgMask/TipsGroup/AdvertTipsBg/CloseButton" })
         {
             UIQuitGamePage page = PageMgr.ShowPage<UIQuitGamePage>();
@@ -92,22 +92,22 @@ public sealed class QuitAndExceptionTests
     [Fact]
     public void TheExceptionPageShowsTheExceptionItWasOpenedForEveryTime()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         LoadingMgr.Inst!.isShowException = true;
         Log.Exception(new InvalidOperationException("first fault"));
         w.Step();
         UIShowException page = PageMgr.GetPage<UIShowException>()!;
-        Assert.StartsWith("InvalidOperationException: first fault\n\n", PageWorld.TextOf(page, "ExceptionInfo"));
+        Assert.StartsWith("InvalidOperationException: first fault\n\n", ZooPageWorld.TextOf(page, "ExceptionInfo"));
 
         Log.Exception(new InvalidOperationException("second fault"));
         w.Step();
-        Assert.StartsWith("InvalidOperationException: second fault\n\n", PageWorld.TextOf(page, "ExceptionInfo"));
+        Assert.StartsWith("InvalidOperationException: second fault\n\n", ZooPageWorld.TextOf(page, "ExceptionInfo"));
 
         PageMgr.ClosePage(page);
         Log.Exception(new InvalidOperationException("third fault"));
         w.Step();
         Assert.True(page.isActive());
-        Assert.StartsWith("InvalidOperationException: third fault\n\n", PageWorld.TextOf(page, "ExceptionInfo"));
+        Assert.StartsWith("InvalidOperationException: third fault\n\n", ZooPageWorld.TextOf(page, "ExceptionInfo"));
         Assert.False(Application.isQuitRequested);
     }
 }

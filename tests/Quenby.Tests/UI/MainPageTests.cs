@@ -18,7 +18,7 @@ public sealed class MainPageTipTests
         main.isGameBigin_Tourist = main.isGameBigin_Visit = main.isGameBigin_Ticket = true;
         foreach (string b in new[] { "TouristButton", "VisitButton", "TicketButton" })
         {
-            PageWorld.Node(main, Tips + b).gameObject.SetActive(false);
+            ZooPageWorld.Node(main, Tips + b).gameObject.SetActive(false);
         }
     }
 
@@ -28,23 +28,23 @@ public sealed class MainPageTipTests
     [InlineData(0, 30001, true)]
     public void TheTouristTipFirstShowsOnceThePlayTimeIsPast30Seconds(int before, int delta, bool shown)
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         FreshPlayTime(w.Main, before);
         w.Main.Tick(delta);
-        Assert.Equal(shown, PageWorld.Shown(w.Main, Tips + "TouristButton"));
+        Assert.Equal(shown, ZooPageWorld.Shown(w.Main, Tips + "TouristButton"));
         Assert.Equal(!shown, w.Main.isGameBigin_Tourist);
     }
 
     [Fact]
     public void TipsDueTogetherShowOnePerTickTouristThenVisitThenTicket()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         FreshPlayTime(w.Main, 60001);
         var seen = new List<string>();
         for (int tick = 0; tick < 3; tick++)
         {
             w.Main.Tick(0);
-            seen.Add(string.Join(",", new[] { "TouristButton", "VisitButton", "TicketButton" }.Where(b => PageWorld.Shown(w.Main, Tips + b))));
+            seen.Add(string.Join(",", new[] { "TouristButton", "VisitButton", "TicketButton" }.Where(b => ZooPageWorld.Shown(w.Main, Tips + b))));
         }
 
         Assert.Equal(new[] { "TouristButton", "TouristButton,VisitButton", "TouristButton,VisitButton,TicketButton" }, seen);
@@ -53,14 +53,14 @@ public sealed class MainPageTipTests
     [Fact]
     public void DuringTheTutorialNoTipShowsForTheFirstTime()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         FreshPlayTime(w.Main, 100000);
         w.Zoo.isGuide = true;
         w.Main.Tick(16);
         w.Zoo.isGuide = false;
-        Assert.False(PageWorld.Shown(w.Main, Tips + "TouristButton"));
+        Assert.False(ZooPageWorld.Shown(w.Main, Tips + "TouristButton"));
         w.Main.Tick(16);
-        Assert.True(PageWorld.Shown(w.Main, Tips + "TouristButton"));
+        Assert.True(ZooPageWorld.Shown(w.Main, Tips + "TouristButton"));
     }
 
     [Theory]
@@ -69,20 +69,20 @@ public sealed class MainPageTipTests
     [InlineData(10, 1, true)]
     public void ATipsCoolDownEndsWith9MillisecondsOrLessLeft(int left, int delta, bool back)
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Main.isGameBiginTime = -1;
-        PageWorld.Node(w.Main, Tips + "VisitButton").gameObject.SetActive(false);
+        ZooPageWorld.Node(w.Main, Tips + "VisitButton").gameObject.SetActive(false);
         w.Main.visitButton_Bool = true;
         w.Main.visitButton_Time = left;
         w.Main.Tick(delta);
-        Assert.Equal(back, PageWorld.Shown(w.Main, Tips + "VisitButton"));
+        Assert.Equal(back, ZooPageWorld.Shown(w.Main, Tips + "VisitButton"));
         Assert.Equal(!back, w.Main.visitButton_Bool);
     }
 
     [Fact]
     public void ATipTapOpensItsOfferStartsBothCoolDownsAndATapTooEarlyOnlyToasts()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         FreshPlayTime(w.Main, 30001);
         w.Main.Tick(0);
         GlobalDataManager.GetInstance().adClickCD = 0;
@@ -92,16 +92,16 @@ public sealed class MainPageTipTests
         UIAdvertTouristPage offer = PageMgr.GetPage<UIAdvertTouristPage>()!;
         Assert.True(offer.isActive());
         Assert.Equal("TouristButton", offer.condition);
-        Assert.False(PageWorld.Shown(w.Main, Tips + "TouristButton"));
+        Assert.False(ZooPageWorld.Shown(w.Main, Tips + "TouristButton"));
         Assert.True(w.Main.touristButton_Bool);
         Assert.InRange(w.Main.touristButton_Time, 180000 - 200, 180000);
         Assert.InRange(GlobalDataManager.GetInstance().adClickCD, 60000 - 200, 60000);
-        Assert.Equal("59", PageWorld.TextOf(w.Main, Tips + "TouristButton/txtADClickCD"));
+        Assert.Equal("59", ZooPageWorld.TextOf(w.Main, Tips + "TouristButton/txtADClickCD"));
         PageMgr.ClosePage(offer);
 
         // 1 ms of the shared cool-down left at the tap (the two frames of the tap count 32 ms down first): a toast
         // with 0 seconds, no offer.
-        PageWorld.Node(w.Main, Tips + "VisitButton").gameObject.SetActive(true);
+        ZooPageWorld.Node(w.Main, Tips + "VisitButton").gameObject.SetActive(true);
         GlobalDataManager.GetInstance().adClickCD = 33;
         w.Main.isGameBiginTime = -1;
         w.Tap(w.Main, Tips + "VisitButton");
@@ -117,7 +117,7 @@ public sealed class MainPageBuffCountDownTests
 {
     private const string Group = "SetMainShow/LowerButtonGroup/BuffTimeTips_1";
 
-    private static Buff RunningBuff(PageWorld w, int id)
+    private static Buff RunningBuff(ZooPageWorld w, int id)
     {
         BroadcastNum.Send((int)GameMessageDefine.AddBuff, id, 0f, BigInteger.Zero);
         w.Step(2);
@@ -131,28 +131,28 @@ public sealed class MainPageBuffCountDownTests
     [InlineData(59.99, true, "00:59")]
     public void TheQuickVisitCountDownShowsMinutesAndSecondsAndHidesAtOneSecond(double left, bool shown, string? text)
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         Buff buff = RunningBuff(w, 10);
         buff.CD.cd = left;
         w.Main.Tick(0);
-        Assert.Equal(shown, PageWorld.Shown(w.Main, Group));
+        Assert.Equal(shown, ZooPageWorld.Shown(w.Main, Group));
         if (text != null)
         {
-            Assert.Equal(text, PageWorld.TextOf(w.Main, Group + "/Text"));
+            Assert.Equal(text, ZooPageWorld.TextOf(w.Main, Group + "/Text"));
         }
     }
 
     [Fact]
     public void ACountDownWhoseBuffLeftTheListIsHidden()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         Buff ticket = RunningBuff(w, 12);
         ticket.CD.cd = 30;
         w.Main.Tick(0);
-        Assert.True(PageWorld.Shown(w.Main, "SetMainShow/LowerButtonGroup/BuffTimeTips_2"));
+        Assert.True(ZooPageWorld.Shown(w.Main, "SetMainShow/LowerButtonGroup/BuffTimeTips_2"));
         w.Zoo.buffList.Remove(ticket);
         w.Main.Tick(0);
-        Assert.False(PageWorld.Shown(w.Main, "SetMainShow/LowerButtonGroup/BuffTimeTips_2"));
+        Assert.False(ZooPageWorld.Shown(w.Main, "SetMainShow/LowerButtonGroup/BuffTimeTips_2"));
     }
 }
 
@@ -161,13 +161,13 @@ public sealed class MainPageBarTests
     [Fact]
     public void TheMoneyBarShowsCoinStarsAndEarningsPerMinuteAndTheDebugGroupStaysOff()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Main.Init();
-        Assert.Equal(DovelBigIntText(w.Coin), PageWorld.TextOf(w.Main, "MoneyGroup/Money_2/Text"));
-        Assert.Equal(w.Zoo.star.ToString(System.Globalization.CultureInfo.InvariantCulture), PageWorld.TextOf(w.Main, "MoneyGroup/Money_3/Text"));
-        Assert.EndsWith("/m", PageWorld.TextOf(w.Main, "MoneyGroup/Money_1/Text"));
-        Assert.False(PageWorld.Node(w.Main, "SetMainShow/Debug").gameObject.activeSelf);
-        Assert.False(PageWorld.Shown(w.Main, "SetMainShow/Debug/Btn_Extend"));
+        Assert.Equal(DovelBigIntText(w.Coin), ZooPageWorld.TextOf(w.Main, "MoneyGroup/Money_2/Text"));
+        Assert.Equal(w.Zoo.star.ToString(System.Globalization.CultureInfo.InvariantCulture), ZooPageWorld.TextOf(w.Main, "MoneyGroup/Money_3/Text"));
+        Assert.EndsWith("/m", ZooPageWorld.TextOf(w.Main, "MoneyGroup/Money_1/Text"));
+        Assert.False(ZooPageWorld.Node(w.Main, "SetMainShow/Debug").gameObject.activeSelf);
+        Assert.False(ZooPageWorld.Shown(w.Main, "SetMainShow/Debug/Btn_Extend"));
     }
 
     private static string DovelBigIntText(BigInteger v) => Vantra.DovelBigInt.ToDisplay(v);
@@ -175,31 +175,31 @@ public sealed class MainPageBarTests
     [Fact]
     public void StarsReachingTheNeedHideTheCultivationTipForGood()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         const string tip = "SetMainShow/LowerButtonGroup/StrengthenButton";
-        Assert.True(PageWorld.Shown(w.Main, tip));
-        Assert.Equal("25", PageWorld.TextOf(w.Main, tip + "/TipsNum"));
+        Assert.True(ZooPageWorld.Shown(w.Main, tip));
+        Assert.Equal("25", ZooPageWorld.TextOf(w.Main, tip + "/TipsNum"));
         w.Zoo.star = 25;
         MessageManager.GetInstance().Send((int)GameMessageDefine.BroadcastStarOfPlayerData);
         w.Step(2);
-        Assert.False(PageWorld.Shown(w.Main, tip));
+        Assert.False(ZooPageWorld.Shown(w.Main, tip));
         Assert.True(w.Zoo.isShowAnimalCultivate);
         MessageString.Send((int)GameMessageDefine.UIMessage_ActiveButShowPart, "UIMainPage");
         w.Step(2);
-        Assert.False(PageWorld.Shown(w.Main, tip));
+        Assert.False(ZooPageWorld.Shown(w.Main, tip));
     }
 
     [Fact]
     public void ThePartMessagesHideAndShowOnlyForTheMainPageAndTheClickOnesDisableTheButtons()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         MessageString.Send((int)GameMessageDefine.UIMessage_ActiveButHidePart, "UIZooPage");
         w.Step(2);
         Assert.Equal(1f, w.MainShowAlpha());
         MessageString.Send((int)GameMessageDefine.UIMessage_ActiveButHidePart, "UIMainPage");
         w.Step(2);
         Assert.Equal(0f, w.MainShowAlpha());
-        Assert.True(PageWorld.Shown(w.Main, "MoneyGroup"));
+        Assert.True(ZooPageWorld.Shown(w.Main, "MoneyGroup"));
         Assert.False(w.Main.AdvertButton!.enabled);
         MessageString.Send((int)GameMessageDefine.UIMessage_ActiveButShowPart, "UIMainPage");
         w.Step(2);
@@ -221,7 +221,7 @@ public sealed class BackKeyTests
     [Fact]
     public void WithTheMainPageAloneTheBackKeyAsksWhetherToQuit()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Back();
         Assert.True(PageMgr.GetPage<UIQuitGamePage>()!.isActive());
         Assert.True(w.Main.isActive());
@@ -230,7 +230,7 @@ public sealed class BackKeyTests
     [Fact]
     public void WithAPageOverTheMainPageTheBackKeyClosesThatPageOnly()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Tap(w.Main, "SetMainShow/LowerButtonGroup/Setting/Setting");
         Assert.True(PageMgr.GetPage<UISetting>()!.isActive());
         w.Back();
@@ -242,7 +242,7 @@ public sealed class BackKeyTests
     [Fact]
     public void TheBackKeySparesTheCoinFlyAndClosesTheOthersOverIt()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         PageMgr.ShowPage<UISetting>();
         w.Main.OnMoneyEffect();
         w.Step();
@@ -255,7 +255,7 @@ public sealed class BackKeyTests
     [Fact]
     public void DuringTheTutorialTheBackKeyDoesNothing()
     {
-        using var w = new PageWorld(tutorialDone: false);
+        using var w = new ZooPageWorld(tutorialDone: false);
         PageMgr.ShowPage<UISetting>();
         w.Back();
         Assert.True(PageMgr.GetPage<UISetting>()!.isActive());

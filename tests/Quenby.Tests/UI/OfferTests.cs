@@ -11,7 +11,7 @@ public sealed class DoubleIncomeOfferTests
     private const string Play = "UIAdvertLower/UiBg/TextGroup/AdvertButton/ButtonBg";
     private const string Tips = "UIAdvertLower/UiBg/TextGroup/TipsText";
 
-    private static UIAdvertActivityPage Open(PageWorld w)
+    private static UIAdvertActivityPage Open(ZooPageWorld w)
     {
         w.Tap(w.Main, "SetMainShow/LowerButtonGroup/AdvertButton");
         UIAdvertActivityPage page = PageMgr.GetPage<UIAdvertActivityPage>()!;
@@ -22,20 +22,20 @@ public sealed class DoubleIncomeOfferTests
     [Fact]
     public void AWatchedVideoGrantsTheAdvertIncomeBuffAndCountsIt()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIAdvertActivityPage page = Open(w);
-        Assert.Equal("Watch AD 6 times to get reward (0/6)", PageWorld.TextOf(page, Tips));
+        Assert.Equal("Watch AD 6 times to get reward (0/6)", ZooPageWorld.TextOf(page, Tips));
         Assert.Equal("Publish Advertising Campaigns to increase Revenue by 2 times for 1 hours",
-            PageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/TipsText_1"));
-        Assert.Equal("The maximum accumulation time is 2 hours", PageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/TipsText_2"));
-        Assert.Equal("Profit X 2", PageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/GoldText"));
+            ZooPageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/TipsText_1"));
+        Assert.Equal("The maximum accumulation time is 2 hours", ZooPageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/TipsText_2"));
+        Assert.Equal("Profit X 2", ZooPageWorld.TextOf(page, "UIAdvertUpper/UiBg/TextGroup/GoldText"));
 
         w.Tap(page, Play);
         w.Settle();
         Assert.Contains(w.Zoo.buffList, b => b.buffID == 14);
         Assert.Equal(1, w.Zoo.playerNumberOfVideosWatched.playerLockGainDoubleAdsVideoCount);
         Assert.True(page.isActive());
-        Assert.Equal("Watch AD 5 times to get reward (1/6)", PageWorld.TextOf(page, Tips));
+        Assert.Equal("Watch AD 5 times to get reward (1/6)", ZooPageWorld.TextOf(page, Tips));
         Assert.Empty(w.Payments);
         Assert.Contains("video_start_doublebonus", GameEventManager.GetInstance().sent);
         Assert.Contains("video_finish_doublebonus", GameEventManager.GetInstance().sent);
@@ -43,13 +43,13 @@ public sealed class DoubleIncomeOfferTests
         // 3547 s of the buff left reads 0:59:7.
         w.Zoo.buffList.Single(b => b.buffID == 14).CD.cd = 3547.5;
         page.SetCountDownShow();
-        Assert.Equal("0:59:7", PageWorld.TextOf(page, "UIAdvertUpper/UiBg/Schedule/TimeText"));
+        Assert.Equal("0:59:7", ZooPageWorld.TextOf(page, "UIAdvertUpper/UiBg/Schedule/TimeText"));
     }
 
     [Fact]
     public void TheSixthVideoOfTheDayPaysThreeHundredMinutesOfEarningsClosesAndEndsTheOffer()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         w.Zoo.playerNumberOfVideosWatched.playerLockGainDoubleAdsVideoCount = 5;
         UIAdvertActivityPage page = Open(w);
         BigInteger expected = PlayerDataModule.LeaveEarnings() * 300;
@@ -66,9 +66,9 @@ public sealed class DoubleIncomeOfferTests
         // The rest of the day the play button is greyed and does nothing.
         int videos = w.Sdk.LoadsAsked;
         page = Open(w);
-        Assert.Equal("Watch AD 0 times to get reward (6/6)", PageWorld.TextOf(page, Tips));
-        Assert.False(PageWorld.Shown(page, Play + "/ButtonBg_1"));
-        Assert.True(PageWorld.Shown(page, Play + "/ButtonBg_2"));
+        Assert.Equal("Watch AD 0 times to get reward (6/6)", ZooPageWorld.TextOf(page, Tips));
+        Assert.False(ZooPageWorld.Shown(page, Play + "/ButtonBg_1"));
+        Assert.True(ZooPageWorld.Shown(page, Play + "/ButtonBg_2"));
         w.Tap(page, Play);
         w.Settle();
         Assert.Equal(videos, w.Sdk.LoadsAsked);
@@ -78,7 +78,7 @@ public sealed class DoubleIncomeOfferTests
     [Fact]
     public void TheCloseButtonHidesTheOfferAFifthOfASecondLater()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIAdvertActivityPage page = Open(w);
         w.Tap(page, "UIAdvertUpper/UiBg/CloseButton");
         Assert.True(page.isActive());
@@ -97,13 +97,13 @@ public sealed class TouristOfferTests
     [Fact]
     public void TheShipOfferSendsAShipWithTheVisitorsItPromised()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIAdvertTouristPage page = PageMgr.ShowPage<UIAdvertTouristPage>(UIAdvertTouristPage.Tourist);
         w.Step();
         Assert.InRange(page.numberVisitor, 15, 20);
-        Assert.Equal("More visitors!", PageWorld.TextOf(page, Tips + "TitleText"));
-        Assert.Equal($"Extra + {page.numberVisitor} visitors", PageWorld.TextOf(page, Tips + "RewardText"));
-        Assert.Equal("Watch AD", PageWorld.TextOf(page, Play + "/PalyButtonText"));
+        Assert.Equal("More visitors!", ZooPageWorld.TextOf(page, Tips + "TitleText"));
+        Assert.Equal($"Extra + {page.numberVisitor} visitors", ZooPageWorld.TextOf(page, Tips + "RewardText"));
+        Assert.Equal("Watch AD", ZooPageWorld.TextOf(page, Play + "/PalyButtonText"));
         int ships = Ships();
 
         w.Tap(page, Play);
@@ -121,13 +121,13 @@ public sealed class TouristOfferTests
     [InlineData("TicketButton", 12, "Fast ticket sale!", "Fast ticket sale for 45 second")]
     public void TheSpeedOffersGrantTheirBuffEveryTimeTheyAreWatched(string condition, int buffID, string title, string reward)
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         for (int round = 1; round <= 2; round++)
         {
             UIAdvertTouristPage page = PageMgr.ShowPage<UIAdvertTouristPage>(condition);
             w.Step();
-            Assert.Equal(title, PageWorld.TextOf(page, Tips + "TitleText"));
-            Assert.Equal(reward, PageWorld.TextOf(page, Tips + "RewardText"));
+            Assert.Equal(title, ZooPageWorld.TextOf(page, Tips + "TitleText"));
+            Assert.Equal(reward, ZooPageWorld.TextOf(page, Tips + "RewardText"));
             w.Tap(page, Play);
             w.Settle();
             Assert.Contains(w.Zoo.buffList, b => b.buffID == buffID);
@@ -141,14 +141,14 @@ public sealed class TouristOfferTests
     [Fact]
     public void TheBalloonsOfferPaysItsCoinWithTheCoinFlyAndTellsTheBalloonWhenItCloses()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         var closed = new List<int>();
         MiscModule.openAdvertTouristPage!("FreeItemButton", closed.Add);
         w.Step();
         UIAdvertTouristPage page = PageMgr.GetPage<UIAdvertTouristPage>()!;
         BigInteger coin = PlayerDataModule.GetFreeItemRwdCoinQuantity();
-        Assert.Equal("VIP Balloon", PageWorld.TextOf(page, Tips + "TitleText"));
-        Assert.Equal(Vantra.DovelBigInt.ToDisplay(coin), PageWorld.TextOf(page, Tips + "RewardText"));
+        Assert.Equal("VIP Balloon", ZooPageWorld.TextOf(page, Tips + "TitleText"));
+        Assert.Equal(Vantra.DovelBigInt.ToDisplay(coin), ZooPageWorld.TextOf(page, Tips + "RewardText"));
 
         w.Tap(page, Play);
         w.Settle();
@@ -162,7 +162,7 @@ public sealed class TouristOfferTests
     [Fact]
     public void AnOfferWithUnknownDataLeavesTheLayoutAndAWatchedVideoOnlyClosesIt()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIAdvertTouristPage page = PageMgr.ShowPage<UIAdvertTouristPage>("SomethingElse");
         w.Step();
         int buffs = w.Zoo.buffList.Count;
@@ -183,7 +183,7 @@ public sealed class SkippedVideoTests
     [InlineData("FreeItemButton")]
     public void ASkippedVideoGrantsNothingAndTheOfferStaysOpen(string condition)
     {
-        using var w = new PageWorld(show: SimShow.Skip);
+        using var w = new ZooPageWorld(show: SimShow.Skip);
         UIAdvertTouristPage page = PageMgr.ShowPage<UIAdvertTouristPage>(condition);
         w.Step();
         int ships = EntityManager.GetInstance().entityMovables.Values.Count(e => e is EntityShip);
@@ -202,7 +202,7 @@ public sealed class SkippedVideoTests
     [Fact]
     public void ASkippedDoubleIncomeVideoCountsNothing()
     {
-        using var w = new PageWorld(show: SimShow.Skip);
+        using var w = new ZooPageWorld(show: SimShow.Skip);
         w.Tap(w.Main, "SetMainShow/LowerButtonGroup/AdvertButton");
         UIAdvertActivityPage page = PageMgr.GetPage<UIAdvertActivityPage>()!;
         w.Tap(page, "UIAdvertLower/UiBg/TextGroup/AdvertButton/ButtonBg");

@@ -20,7 +20,7 @@ public sealed class OfflinePageTests
         return BigInteger.Divide(PlayerDataModule.LeaveEarnings(), ratio * 60) * 480;
     }
 
-    private static UIOfflineRewardPage Away(PageWorld w)
+    private static UIOfflineRewardPage Away(ZooPageWorld w)
     {
         w.Absence(600);
         UIOfflineRewardPage page = PageMgr.GetPage<UIOfflineRewardPage>()!;
@@ -31,12 +31,12 @@ public sealed class OfflinePageTests
     [Fact]
     public void ClosingPaysTheShownAmountOnceWithTheCoinFly()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         BigInteger expected = TenMinutes();
         Assert.True(expected > 0);
         UIOfflineRewardPage page = Away(w);
-        Assert.Equal(Vantra.DovelBigInt.ToDisplay(expected), PageWorld.TextOf(page, "UI/TextGroup/RewardText"));
-        Assert.Equal("Profit X 2", PageWorld.TextOf(page, Advert + "/ButtonText"));
+        Assert.Equal(Vantra.DovelBigInt.ToDisplay(expected), ZooPageWorld.TextOf(page, "UI/TextGroup/RewardText"));
+        Assert.Equal("Profit X 2", ZooPageWorld.TextOf(page, Advert + "/ButtonText"));
 
         w.Tap(page, "UI/ButtonGroup/RmbButton");
         Assert.True(page.isActive());
@@ -57,7 +57,7 @@ public sealed class OfflinePageTests
     [Fact]
     public void AWatchedVideoPaysTwiceTheAmountAndClosesAtOnce()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         BigInteger expected = TenMinutes();
         UIOfflineRewardPage page = Away(w);
         w.Tap(page, Advert);
@@ -76,7 +76,7 @@ public sealed class OfflinePageTests
     [Fact]
     public void ASkippedVideoPaysNothingAndTheCloseStillPaysTheSingleAmount()
     {
-        using var w = new PageWorld(show: SimShow.Skip);
+        using var w = new ZooPageWorld(show: SimShow.Skip);
         BigInteger expected = TenMinutes();
         UIOfflineRewardPage page = Away(w);
         w.Tap(page, Advert);
@@ -91,12 +91,12 @@ public sealed class OfflinePageTests
     [Fact]
     public void AnotherAbsenceWhileThePageIsOpenJoinsTheAmount()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         BigInteger expected = TenMinutes();
         UIOfflineRewardPage page = Away(w);
         w.Absence(600);
         Assert.True(page.isActive());
-        Assert.Equal(Vantra.DovelBigInt.ToDisplay(expected * 2), PageWorld.TextOf(page, "UI/TextGroup/RewardText"));
+        Assert.Equal(Vantra.DovelBigInt.ToDisplay(expected * 2), ZooPageWorld.TextOf(page, "UI/TextGroup/RewardText"));
         w.Tap(page, Close);
         w.Step(2);
         Assert.Equal(new[] { expected * 2 }, w.Payments);
@@ -105,7 +105,7 @@ public sealed class OfflinePageTests
     [Fact]
     public void TheBackKeyCountsAsTheClose()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         BigInteger expected = TenMinutes();
         UIOfflineRewardPage page = Away(w);
         w.Back();
@@ -127,7 +127,7 @@ public sealed class RewardPageTests
     [Fact]
     public void TheRewardPageShowsOnlyTheLatestAnimalTurningInTheDisplayView()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIReceivePage page = PageMgr.ShowPage<UIReceivePage>(AnimalKey(0));
         w.Step(3);
         PageMgr.ClosePage(page);
@@ -145,7 +145,7 @@ public sealed class RewardPageTests
     [Fact]
     public void ACoinChangeWhileOpenRedrawsTheCountersAndTheCloseGivesTheMainPageItsPartsBack()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         Vantra.MessageManager bus = Vantra.MessageManager.GetInstance();
         Vantra.MessageString.Send((int)Game.MessageCenter.GameMessageDefine.UIMessage_ActiveButHidePart, "UIMainPage");
         UIReceivePage page = PageMgr.ShowPage<UIReceivePage>(AnimalKey(0));
@@ -153,7 +153,7 @@ public sealed class RewardPageTests
         w.Zoo.coin = "123456789";
         bus.Send((int)Game.MessageCenter.GameMessageDefine.BroadcastCoinOfPlayerData);
         w.Step(2);
-        Assert.Equal(Vantra.DovelBigInt.ToDisplay("123456789"), PageWorld.TextOf(page, "ReceiveBg/MoneyGroup/Money_2/Text"));
+        Assert.Equal(Vantra.DovelBigInt.ToDisplay("123456789"), ZooPageWorld.TextOf(page, "ReceiveBg/MoneyGroup/Money_2/Text"));
 
         w.Tap(page, "ReceiveBg/CloseButton");
         Assert.False(page.animalShowCamera!.activeSelf);
@@ -165,7 +165,7 @@ public sealed class RewardPageTests
     [Fact]
     public void TheDisplayCamerasAreFoundAgainAfterTheZooSceneIsRebuilt()
     {
-        using var w = new PageWorld();
+        using var w = new ZooPageWorld();
         UIReceivePage page = PageMgr.ShowPage<UIReceivePage>(AnimalKey(0));
         w.Step(2);
         GameObject first = page.animalShowCamera!;

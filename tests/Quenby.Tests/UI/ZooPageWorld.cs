@@ -6,19 +6,18 @@ using Quenby.Engine;
 using Quenby.Tests.Launch;
 using Quenby.UI;
 using Quenby.Engine.UI;
-using Quenby.UI.Pending;
 
 namespace Quenby.Tests.UI;
 
 /// <summary>The whole game on the headless host, started from the start scene with the tutorial already done, run to
 /// the main page over the zoo. Rewarded videos come from the simulated service, answered at once and played as
 /// <paramref name="show"/> says. Taps go through the pointer, as a player's would.</summary>
-public sealed class PageWorld : IDisposable
+public sealed class ZooPageWorld : IDisposable
 {
     public readonly LaunchWorld World;
     public readonly SimulatedAdSdk Sdk;
 
-    public PageWorld(SimShow show = SimShow.WatchToEnd, bool tutorialDone = true, int seed = 3)
+    public ZooPageWorld(SimShow show = SimShow.WatchToEnd, bool tutorialDone = true, int seed = 3)
     {
         Sdk = new SimulatedAdSdk { loadMilliseconds = 0, show = show };
         VideoADManager.sdkFactory = () => Sdk;
@@ -102,7 +101,12 @@ public sealed class PageWorld : IDisposable
     }
 
     /// <summary>The texts of the toasts made so far.</summary>
-    public IReadOnlyList<string> Toasts() => PromptText.shown;
+    public IReadOnlyList<string> Toasts()
+    {
+        var texts = new List<Text>();
+        UIRoot.Instance.promptRoot.gameObject.GetComponentsInChildren(false, texts);
+        return texts.Select(t => t.text).ToList();
+    }
 
     public float MainShowAlpha() => Node(Main, "SetMainShow").gameObject.GetComponent<CanvasGroup>()!.alpha;
 

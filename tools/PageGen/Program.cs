@@ -1,0 +1,40 @@
+using Quenby.PageGen;
+
+// Writes the page layouts under assets/uiprefab/ (or, with --check, reports whether the files there are current).
+string? root = FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory());
+if (root == null)
+{
+    Console.Error.WriteLine("cannot find the repository (no Quenby.slnx above this folder)");
+    return 2;
+}
+
+string assets = Path.Combine(root, "assets");
+SortedDictionary<string, byte[]> files = PageLayouts.Generate();
+List<string> differences = PageFiles.Compare(assets, files);
+if (args.Contains("--check"))
+{
+    foreach (string d in differences)
+    {
+        Console.WriteLine(d);
+    }
+
+    Console.WriteLine(differences.Count == 0 ? "layouts are current" : $"{differences.Count} differences; run tools/PageGen");
+    return differences.Count == 0 ? 0 : 1;
+}
+
+PageFiles.Write(assets, files);
+Console.WriteLine($"wrote {files.Count} layouts, {differences.Count} changed");
+return 0;
+
+static string? FindRoot(string start)
+{
+    for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Quenby.slnx")))
+        {
+            return dir.FullName;
+        }
+    }
+
+    return null;
+}
