@@ -3,17 +3,23 @@ namespace Quenby.PageGen;
 /// <summary>The look shared by every page: sprite paths, colours and text sizes.</summary>
 public static class Theme
 {
-    // Sprites (stand-ins drawn by the asset generator; a rounded shape sliced by its borders).
-    public const string Panel = "UIAtlas/common/panel";
-    public const string Banner = "UIAtlas/common/banner";
-    public const string Round = "UIAtlas/common/round";
-    public const string ButtonOn = "UIAtlas/common/ButtonBg_1";
-    public const string ButtonOff = "UIAtlas/common/ButtonBg_2";
-    public const string Close = "UIAtlas/common/close";
-    public const string BarBack = "UIAtlas/common/bar_bg";
-    public const string BarFill = "UIAtlas/common/bar_fill";
-    public const string Coin = "UIAtlas/main/Gold";
-    public const string Star = "UIAtlas/main/Star";
+    // Sprites (stand-ins of the asset generator, already coloured; the sliced ones stretch by their borders).
+    public const string Panel = "UIAtlas/Common/Panel";
+    public const string PanelInner = "UIAtlas/Common/PanelInner";
+    public const string Banner = "UIAtlas/Common/TitleRibbon";
+    public const string Round = "UIAtlas/Common/Circle";
+    public const string Pill = "UIAtlas/Common/Pill";
+    public const string ButtonOn = "UIAtlas/Common/ButtonBg_1";
+    public const string ButtonOff = "UIAtlas/Common/ButtonBg_2";
+    public const string ButtonOrange = "UIAtlas/Common/ButtonOrange";
+    public const string ButtonBlue = "UIAtlas/Common/ButtonBlue";
+    public const string Close = "UIAtlas/Common/Close";
+    public const string BarBack = "UIAtlas/Common/BarBg";
+    public const string BarFill = "UIAtlas/Common/BarFillGold";
+    public const string Coin = "UIAtlas/Main/Gold";
+    public const string Star = "UIAtlas/UIItemIcon/Star";
+    public const string LoadingBackground = "UIAtlas/Loading/Background";
+    public const string LoadingLogo = "UIAtlas/Loading/Logo";
 
     // Colours.
     public const string White = "#ffffff";

@@ -225,7 +225,7 @@ public sealed class HeadlessZoo : IDisposable
         Write(global.VisitSeatCDGameObject,
             """{ "name": "VisitSeatGB", "children": [ { "name": "Text_UI", "children": [ { "name": "Image_Skill", "components": [ { "type": "FillImage" } ] } ] } ] }""");
         Write(global.SceneFlutterTextGameObject,
-            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "UILabel" } ] } ] }""");
+            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "Text" } ] } ] }""");
         Write(global.CoinEffectRes, """{ "name": "Fx_gold" }""");
         Write(global.ExclamatoryEffectRes, """{ "name": "Fx_tanhao" }""");
         Write(global.ParkingUpEffect, """{ "name": "Fx_ParkingUp" }""");

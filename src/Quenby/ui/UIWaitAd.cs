@@ -1,14 +1,19 @@
+using System.Collections;
 using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.UI;
 
 namespace Quenby.UI;
 
-/// <summary>Shown while a rewarded video loads: a dimmed screen with a turning wait mark that takes every tap, so that
-/// nothing below it can be pressed meanwhile. The advert road opens and closes it.</summary>
+/// <summary>Shown while a rewarded video loads: a dark veil over everything below it (it takes every tap, so nothing
+/// below can be pressed meanwhile) with a turning wait mark. The advert road opens and closes it.</summary>
 public sealed class UIWaitAd : UIPage
 {
-    /// <summary>Set when the layout is first loaded, cleared on every hide.</summary>
+    public const string BgPath = "bg";
+    public const string RotImgPath = "bg/rotImg";
+    public const string TextPath = "titleText";
+
+    /// <summary>Set when the layout is first loaded, cleared on every hide; nothing else reads it.</summary>
     public static bool isWaitLoadingAd;
 
     public Image? _rotImg;
@@ -21,14 +26,13 @@ public sealed class UIWaitAd : UIPage
         uiPath = "uiprefab/UIWaitAd";
     }
 
-    public override void Awake(GameObject layout)
+    public override void Awake(GameObject go)
     {
-        base.Awake(layout);
-        bgGo = layout.transform.Find("bg")?.gameObject;
-        _rotImg = RegistCompent<Image>("bg/rotImg");
-        _text = RegistCompent<Text>("titleText");
+        base.Awake(go);
+        _rotImg = RegistCompent<Image>(RotImgPath);
+        _text = RegistCompent<Text>(TextPath);
+        bgGo = transform?.Find(BgPath)?.gameObject;
         _text?.gameObject.SetActive(false);
-        bgGo?.AddComponent<WaitMarkTurn>();
         isWaitLoadingAd = true;
     }
 
@@ -39,22 +43,28 @@ public sealed class UIWaitAd : UIPage
         base.Hide();
         isWaitLoadingAd = false;
     }
+
+    /// <summary>Hides the page and shows the "AD_Fail" toast a moment later. Nothing calls it: a failed load closes the
+    /// page without a word.</summary>
+    public IEnumerator HideAndShowFailure()
+    {
+        yield return new WaitForSeconds(0.5f);
+        PageMgr.ClosePage(this);
+        PromptText.CreatePromptText("AD_Fail");
+    }
 }
 
-/// <summary>Moves the wait mark round a small circle.</summary>
-public sealed class WaitMarkTurn : Behaviour
+/// <summary>Turns its node about the screen's axis at a steady rate, in real time (a wait mark).</summary>
+public sealed class UISpin : Behaviour, IUIUpdate
 {
-    private Transform? mark;
+    /// <summary>Positive turns anticlockwise.</summary>
+    public float degreesPerSecond = 270f;
 
-    protected override void Update()
+    private float angle;
+
+    public void UIUpdate()
     {
-        mark ??= transform.Find("rotImg");
-        if (mark == null)
-        {
-            return;
-        }
-
-        float a = Time.time * 6f;
-        mark.localPosition = new Vector3(MathF.Cos(a) * 40f, MathF.Sin(a) * 40f, 0f);
+        angle = (angle + (degreesPerSecond * Time.unscaledDeltaTime)) % 360f;
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * EngineMath.Deg2Rad);
     }
 }

@@ -22,6 +22,7 @@ public sealed class AdWorld : IDisposable
         Singleton<ADManager>.DestroyInstance();
         Host = new HeadlessHost();
         Log = new LogCapture();
+        _ = UIRoot.Instance;
         Sdk = new SimulatedAdSdk { loadMilliseconds = loadMs, show = show };
         VideoADManager.sdkFactory = () => Sdk;
         var go = new GameObject("VideoADManager");
@@ -56,6 +57,37 @@ public sealed class AdWorld : IDisposable
                 return Sdk.videos.Count;
             }
         }
+    }
+
+    public static System.Numerics.Vector2 ScreenOf(Component node) => Quenby.Tests.UI.UiInput.CentreOf(node.transform);
+
+    /// <summary>A button covering the screen on each of the given interface layers, as an offer page below would have;
+    /// the result counts their clicks.</summary>
+    public static int[] FullScreenButtons(params Transform[] layers)
+    {
+        int[] clicks = { 0 };
+        foreach (Transform layer in layers)
+        {
+            var button = new GameObject("OfferButton");
+            button.transform.SetParent(layer, false);
+            var rt = button.AddComponent<Quenby.Engine.UI.RectTransform>();
+            rt.anchorMin = System.Numerics.Vector2.Zero;
+            rt.anchorMax = System.Numerics.Vector2.One;
+            button.AddComponent<Quenby.Engine.UI.Image>();
+            button.AddComponent<Quenby.Engine.UI.Button>().onClick.AddListener(() => clicks[0]++);
+        }
+
+        return clicks;
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point, one frame each.</summary>
+    public void Tap(System.Numerics.Vector2 screenPoint)
+    {
+        Host.SetPointer(screenPoint);
+        Host.SetButton(0, true);
+        Host.Step();
+        Host.SetButton(0, false);
+        Host.Step();
     }
 
     public void Settle()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenby.Ads;
 using Quenby.Engine;
 using Quenby.Engine.UI;
@@ -8,17 +9,8 @@ namespace Quenby.Tests.Ads;
 /// <summary>The road with the simulated service's own overlay, driven by taps as a player would.</summary>
 public sealed class VideoOverlayTests
 {
-    private static void Tap(AdWorld w, (float x, float y, float w, float h) rect)
-    {
-        w.Host.SetPointer(UIVideoOverlay.ScreenPoint(rect));
-        w.Host.SetButton(0, true);
-        w.Host.Step();
-        w.Host.SetButton(0, false);
-        w.Host.Step();
-    }
-
-    private static string Countdown() =>
-        UIVideoOverlay.Current!.transform.Find("Countdown")!.gameObject.GetComponent<UILabel>()!.text;
+    private static IEnumerable<string> VideoReports(AdWorld w) =>
+        w.Log.At(LogLevel.Info).Where(l => l.StartsWith("rewardVideoAd", StringComparison.Ordinal));
 
     [Fact]
     public void Watching_to_the_end_then_tapping_close_pays_once()
@@ -31,23 +23,25 @@ public sealed class VideoOverlayTests
         w.Settle();
 
         Assert.False(w.WaitPageShown);
-        Assert.NotNull(UIVideoOverlay.Current);
-        Assert.Equal("3", Countdown());
+        UIVideoOverlay o = UIVideoOverlay.Current!;
+        Assert.NotNull(o);
+        Assert.Equal("3", o.CountdownText);
+        Assert.False(o.CloseButton!.gameObject.activeSelf);
         w.Host.RunFrames(15, 100);
-        Assert.Equal("2", Countdown());
-        Assert.False(UIVideoOverlay.Current!.IsFinished);
+        Assert.Equal("2", o.CountdownText);
+        Assert.False(o.IsFinished);
 
         w.Host.RunFrames(16, 100);
-        Assert.True(UIVideoOverlay.Current!.IsFinished);
+        Assert.True(o.IsFinished);
+        Assert.False(o.SkipButton!.gameObject.activeSelf);
+        Assert.True(o.CloseButton!.gameObject.activeSelf);
         w.Settle();
         Assert.True(w.Manager.couldReward);
-        Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd complete", "rewardVideoAd verify:True amount:1 name:coin" },
-            w.Log.At(LogLevel.Info).Where(l => l.StartsWith("rewardVideoAd", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd complete", "rewardVideoAd verify:True amount:1 name:coin" }, VideoReports(w));
         w.Host.RunFrames(20, 100);
         Assert.Equal(0, paid);
-        Assert.NotNull(UIVideoOverlay.Current);
 
-        Tap(w, UIVideoOverlay.CloseRect);
+        w.Tap(AdWorld.ScreenOf(o.CloseButton));
         Assert.Null(UIVideoOverlay.Current);
         w.Settle();
         w.Host.RunFrames(3);
@@ -64,31 +58,42 @@ public sealed class VideoOverlayTests
         w.Settle();
         w.Host.RunFrames(10, 100);
 
-        Tap(w, UIVideoOverlay.SkipRect);
+        w.Tap(AdWorld.ScreenOf(UIVideoOverlay.Current!.SkipButton!));
         Assert.Null(UIVideoOverlay.Current);
         w.Settle();
         w.Host.RunFrames(3);
 
         Assert.Equal(0, paid);
-        Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd skip", "rewardVideoAd close" },
-            w.Log.At(LogLevel.Info).Where(l => l.StartsWith("rewardVideoAd", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd skip", "rewardVideoAd close" }, VideoReports(w));
         Assert.Equal(2, w.Sdk.LoadsAsked);
     }
 
     [Fact]
-    public void Taps_away_from_the_controls_do_nothing()
+    public void The_overlay_takes_every_tap_so_nothing_below_it_is_pressed()
     {
         using var w = new AdWorld(SimShow.Overlay);
         w.Sdk.videoSeconds = 1f;
+        int[] offers = AdWorld.FullScreenButtons(UIRoot.Instance.fixedRoot, UIRoot.Instance.maskRoot, UIRoot.Instance.promptRoot);
+        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
+        w.Tap(middle);
+        Assert.Equal(1, offers[0]);
+
         ADManager.ShowRewardedAD(() => { });
         w.Settle();
-        Tap(w, (200f, 500f, 10f, 10f));
+        Assert.NotNull(UIVideoOverlay.Current);
+        foreach (Vector2 p in new[] { middle, new Vector2(5f, 5f), new Vector2(Screen.width - 5f, Screen.height - 5f) })
+        {
+            w.Tap(p);
+            Assert.True(EventSystem.IsPointerOverUI(p));
+        }
+
         w.Host.RunFrames(12, 100);
-        Tap(w, (200f, 500f, 10f, 10f));
+        w.Tap(middle);
         w.Settle();
 
+        Assert.Equal(1, offers[0]);
         Assert.NotNull(UIVideoOverlay.Current);
-        Assert.DoesNotContain("rewardVideoAd close", w.Log.At(LogLevel.Info));
-        Assert.DoesNotContain("rewardVideoAd skip", w.Log.At(LogLevel.Info));
+        Assert.DoesNotContain("rewardVideoAd close", VideoReports(w));
+        Assert.DoesNotContain("rewardVideoAd skip", VideoReports(w));
     }
 }

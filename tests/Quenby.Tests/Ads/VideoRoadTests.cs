@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenby.Ads;
 using Quenby.Engine;
 using Quenby.UI;
@@ -301,14 +302,37 @@ public sealed class VideoRoadTests
 public sealed class VideoADManagerPlacementTests
 {
     [Fact]
-    public void The_start_scene_holds_the_manager_under_the_persistent_root()
+    public void The_start_scene_holds_the_manager_and_its_simulated_video_plays_to_a_paid_close()
     {
         using var world = new Quenby.Tests.Launch.LaunchWorld();
-        world.Host.Step();
+        world.Host.RunFrames(3);
         VideoADManager? m = VideoADManager.GetInstance();
         Assert.NotNull(m);
         Assert.Same(Quenby.Launch.LoadingMgr.Inst!.gameObject, m!.transform.parent!.gameObject);
         Assert.Equal(string.Empty, m.rewardCodeId);
-        Assert.IsType<SimulatedAdSdk>(m.Sdk);
+        SimulatedAdSdk sdk = Assert.IsType<SimulatedAdSdk>(m.Sdk);
+        sdk.loadMilliseconds = 50;
+        sdk.videoSeconds = 2f;
+
+        int paid = 0;
+        ADManager.ShowRewardedAD(() => paid++);
+        Assert.True(PageMgr.GetPage<UIWaitAd>()!.isActive());
+        Assert.True(sdk.WaitIdle());
+        world.Host.Step();
+        Assert.False(PageMgr.GetPage<UIWaitAd>()!.isActive());
+        Assert.NotNull(UIVideoOverlay.Current);
+
+        world.Host.RunFrames(25, 100);
+        Assert.True(sdk.WaitIdle());
+        world.Host.Step();
+        Vector2 close = Quenby.Tests.UI.UiInput.CentreOf(UIVideoOverlay.Current!.CloseButton!.transform);
+        Quenby.Tests.UI.UiInput.Press(world.Host, close);
+        Quenby.Tests.UI.UiInput.Release(world.Host, close);
+        Assert.True(sdk.WaitIdle());
+        world.Host.Step();
+
+        Assert.Equal(1, paid);
+        Assert.Null(UIVideoOverlay.Current);
+        sdk.Dispose();
     }
 }

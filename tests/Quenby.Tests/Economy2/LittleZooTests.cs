@@ -318,7 +318,7 @@ public sealed class LittleZooTests : IDisposable
         Assert.Same(a, b);
         Assert.Equal(new Vector3(2f, 4.5f, 4f), a.transform.position);
         var text = LittleZooModule.GetFlutterTextGameObject(1001, Vector3.Zero, 0)!;
-        var label = text.transform.Find("SceneFlutterText01")!.gameObject.GetComponent<Quenby.Engine.UI.UILabel>()!;
+        var label = text.transform.Find("SceneFlutterText01")!.gameObject.GetComponent<Quenby.Engine.UI.Text>()!;
         Assert.Equal("+" + DovelBigInt.ToDisplay(LittleZooModule.GetLittleZooPrice(1001, 1)), label.text);
         Assert.NotSame(a, LittleZooModule.GetVisitCDGameObject(1001, Vector3.Zero, 1));
     }

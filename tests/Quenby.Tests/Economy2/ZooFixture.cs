@@ -174,7 +174,7 @@ public sealed class ZooFixture : IDisposable
         assets.Write(global.VisitSeatCDGameObject + ".json",
             """{ "name": "VisitSeatGB", "children": [ { "name": "Text_UI", "children": [ { "name": "Image_Skill" } ] } ] }""");
         assets.Write(global.SceneFlutterTextGameObject + ".json",
-            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "UILabel" } ] } ] }""");
+            """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "Text" } ] } ] }""");
         assets.Write(global.CoinEffectRes + ".json", """{ "name": "Fx_gold" }""");
         assets.Write(global.ExclamatoryEffectRes + ".json", """{ "name": "Fx_tanhao" }""");
         assets.Write(global.ParkingUpEffect + ".json", """{ "name": "Fx_ParkingUp" }""");

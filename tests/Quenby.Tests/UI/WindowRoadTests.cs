@@ -100,7 +100,17 @@ public class WindowRoadTests
 
         Vector2 advert = At("uiprefab/UIMain", "SetMainShow/LowerButtonGroup/AdvertButton");
         Vector2 play = At("uiprefab/UIAdvertActivity", "UIAdvertLower/UiBg/TextGroup/AdvertButton/ButtonBg");
-        Vector2 close = UIVideoOverlay.ScreenPoint(UIVideoOverlay.CloseRect);
+
+        // The video's close button sits in the top right corner of its full-screen canvas, 36 units in, 84 across.
+        var corner = new GameObject("CloseButton");
+        corner.transform.SetParent(canvas.transform, false);
+        RectTransform c = corner.AddComponent<RectTransform>();
+        c.anchorMin = c.anchorMax = c.pivot = Vector2.One;
+        c.anchoredPosition = new Vector2(-36f, -36f);
+        c.sizeDelta = new Vector2(84f, 84f);
+        var cc = new Vector3[4];
+        c.GetWorldCorners(cc);
+        Vector2 close = RectTransformUtility.WorldToScreenPoint(null, (cc[0] + cc[2]) / 2f, c);
         return (advert, play, new Vector2(close.X, Height - close.Y));
     }
 

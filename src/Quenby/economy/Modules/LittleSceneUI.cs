@@ -177,7 +177,7 @@ public static class SceneNodes
             return;
         }
 
-        var labelComp = node.gameObject.GetComponent<UILabel>();
+        var labelComp = node.gameObject.GetComponent<Text>();
         if (labelComp != null)
         {
             labelComp.text = label;
