@@ -90,15 +90,16 @@ public sealed class UIReceivePage : UIPage
         cam.backgroundColor = Color.FromHex("#f6e7c1");
         cam.nearClipPlane = 1f;
         cam.farClipPlane = 200f;
+        cam.targetTexture = new RenderTexture(512, 512) { name = ShowCameraName };
         rig.AddComponent<ShowAnimelCamera>();
         var plane = new GameObject("Plane");
         plane.transform.SetParent(rig.transform, false);
-        plane.transform.localPosition = new Vector3(0f, -3f, 36f);
+        plane.transform.localPosition = new Vector3(0f, -2.4f, 17f);
         GameObject? stand = ResourceManager.GetInstance().LoadGameObject(DisplayStandPath);
         if (stand != null)
         {
             stand.transform.SetParent(rig.transform, false);
-            stand.transform.localPosition = new Vector3(0f, -3.6f, 36f);
+            stand.transform.localPosition = new Vector3(0f, -2.8f, 17f);
         }
 
         return rig;
@@ -114,6 +115,11 @@ public sealed class UIReceivePage : UIPage
         FindCameras();
         mainCamera?.SetActive(true);
         animalShowCamera?.SetActive(true);
+        if (showImage != null && animalShowCamera?.GetComponent<Camera>()?.targetTexture is { } picture)
+        {
+            showImage.texture = picture;
+        }
+
         playerData = GlobalDataManager.GetInstance().playerData;
         ShowCoin();
         ShowStar();

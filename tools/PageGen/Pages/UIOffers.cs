@@ -19,7 +19,7 @@ public sealed class UIAdvertActivityLayout : IPageLayout
                 Fit("TitleText", "#Ui_Text_22", 42).At(Top, 0f, 34f, 440f, 84f),
                 Glow("Glow", 180f).At(Top, 0f, -80f, 180f, 180f),
                 CoinHeap("Heap", 120f).At(Top, -40f, -100f, 120f, 120f),
-                Label("Double", "x2", 72, GoldText, outline: "#8a4b12", bold: true).At(Top, 80f, -120f, 130f, 90f),
+                Label("Double", "x2", 80, Reward, outline: "#ffffff", bold: true).At(Top, 92f, -116f, 140f, 96f),
                 Fit("GoldText", "Profit X 2", 44, Reward, "#ffffff").At(Top, 0f, -262f, 560f, 56f),
                 Fit("TipsText_1", string.Empty, 28, Ink, null, false, true).At(Top, 0f, -322f, 560f, 80f),
                 Fit("TipsText_2", string.Empty, 24, InkSoft, null, false, true).At(Top, 0f, -404f, 560f, 36f)),
@@ -113,19 +113,18 @@ public sealed class UIReceiveLayout : IPageLayout
 
     public UINode Build()
     {
-        UINode money = Group("MoneyGroup").At(Bottom, 0f, 170f, 640f, 80f).Add(
+        UINode money = Group("MoneyGroup").At(V2.Half, 0f, -214f, 640f, 80f).Add(
             Money("Money_1", "Icon", Coin, 220f, "#c8ffb0", false).At(Left, 14f, 0f, 220f, 70f),
             Money("Money_2", "GoldIcon", Coin, 210f, GoldText, false).At(V2.Half, 24f, 0f, 210f, 70f),
             Money("Money_3", "Icon", Star, 150f, "#fff3b0", false).At(Right, -10f, 0f, 150f, 70f));
         UINode bg = Group("ReceiveBg").Fill().Add(
-            RibbonPanel("Panel", 660f, 940f, "#Ui_Text_85").At(V2.Half, 0f, 20f, 660f, 940f),
-            Fit("Congratulation", "#Ui_Text_43", 32, Ink, null).At(V2.Half, 0f, 380f, 600f, 50f),
-            Glow("Fx_Glow", 560f).At(V2.Half, 0f, 70f, 560f, 560f),
-            Image("Stage", PanelInner, sliced: true, raycast: false).At(V2.Half, 0f, 70f, 476f, 476f),
+            RibbonPanel("Panel", 660f, 980f, "#Ui_Text_85").At(V2.Half, 0f, 20f, 660f, 980f),
+            Fit("Congratulation", "#Ui_Text_43", 32, Ink, null).At(V2.Half, 0f, 400f, 600f, 50f),
+            Glow("Fx_Glow", 560f).At(V2.Half, 0f, 110f, 560f, 560f),
+            Image("Stage", PanelInner, sliced: true, raycast: false).At(V2.Half, 0f, 110f, 476f, 476f),
             money,
-            WideButton("CloseButton", Green, "#Ui_Text_56", 300f, 108f).At(Bottom, 0f, 44f, 300f, 108f));
-        bg.Find("Panel")!.Children[0].Position = new V2(0f, 50f);
-        UINode view = new UINode("RawImage").With(new Fields("RawImage").Set("raycastTarget", false)).At(V2.Half, 0f, 70f, 460f, 460f);
+            WideButton("CloseButton", Green, "#Ui_Text_56", 300f, 108f).At(V2.Half, 0f, -360f, 300f, 108f));
+        UINode view = new UINode("RawImage").With(new Fields("RawImage").Set("raycastTarget", false)).At(V2.Half, 0f, 110f, 460f, 460f);
         return Page("UIReceive").Add(Veil("bg"), bg, view);
     }
 }

@@ -77,7 +77,7 @@ public static class ZooPieces
 
     /// <summary>The "play a video" mark: a white triangle on an orange disc.</summary>
     public static UINode VideoMark(string name = "Icon") =>
-        Image(name, Circle, "#ff8a2e", raycast: false).Add(Label("Play", "▶", 34, Theme.White, bold: true).At(V2.Half, 3f, 0f, 50f, 50f));
+        Image(name, Circle, "#ff8a2e", raycast: false).Add(Label("Play", "▶", 52, Theme.White, bold: true).At(V2.Half, 4f, 2f, 56f, 56f));
 
     /// <summary>A big number with its icon on a dark pill.</summary>
     public static UINode Money(string name, string iconNode, string icon, float w, string color, bool takesTaps)
