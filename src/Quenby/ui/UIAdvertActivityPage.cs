@@ -45,7 +45,7 @@ public sealed class UIAdvertActivityPage : UIPage
         onVideo = OnGetIsLockAdsSucceedBool;
     }
 
-    private static PlayerZoo Zoo => GlobalDataManager.GetInstance().playerData!.playerZoo!;
+    private static PlayerZoo Zoo => PageFill.Zoo;
 
     public override void Awake(GameObject layout)
     {
@@ -93,11 +93,11 @@ public sealed class UIAdvertActivityPage : UIPage
         int max = cfg.AdvertBUFFTimes;
         buffCell row = buffConfig.getInstace().getCell(AdvertBuffID)!;
         rewardNumCoin = PlayerDataModule.LeaveEarnings() * cfg.AdvertGoldReward;
-        UIMainPage.SetText(rewardNumText, DovelBigInt.ToDisplay(rewardNumCoin));
-        UIMainPage.SetText(tipsText_1, Format("Ui_Text_23", row.multiple, Math_F.IntToFloat_SToHr(row.time)));
-        UIMainPage.SetText(tipsText_2, Format("Ui_Text_24", 2));
-        UIMainPage.SetText(goldText, Format("Ui_Text_21", row.multiple));
-        UIMainPage.SetText(tipsText, Format("Ui_Text_26", max - n, n, max));
+        PageFill.SetText(rewardNumText, DovelBigInt.ToDisplay(rewardNumCoin));
+        PageFill.SetText(tipsText_1, PageFill.Format("Ui_Text_23", row.multiple, Math_F.IntToFloat_SToHr(row.time)));
+        PageFill.SetText(tipsText_2, PageFill.Format("Ui_Text_24", 2));
+        PageFill.SetText(goldText, PageFill.Format("Ui_Text_21", row.multiple));
+        PageFill.SetText(tipsText, PageFill.Format("Ui_Text_26", max - n, n, max));
         if (slider != null)
         {
             slider.value = max > 0 ? (float)n / max : 0f;
@@ -118,7 +118,7 @@ public sealed class UIAdvertActivityPage : UIPage
             if (buff.buffID == AdvertBuffID)
             {
                 int s = (int)buff.CD.cd;
-                UIMainPage.SetText(timeText, string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", s / 3600, s % 3600 / 60, s % 60));
+                PageFill.SetText(timeText, string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", s / 3600, s % 3600 / 60, s % 60));
             }
         }
     }
@@ -159,6 +159,4 @@ public sealed class UIAdvertActivityPage : UIPage
 
     public void OnClickCloseButton(string name) => PageDelay.After(0.2f, () => PageMgr.ClosePage(this));
 
-    private static string Format(string key, params object[] args) =>
-        string.Format(CultureInfo.InvariantCulture, GetL10NString(key), args);
 }

@@ -61,7 +61,7 @@ public sealed class UIAdvertTouristPage : UIPage
         wordText = RegistCompent<Text>(tips + "WordText");
         rewardText = RegistCompent<Text>(tips + "RewardText");
         palyButtonText = RegistCompent<Text>("UiBgMask/UpButtonGroup/AdvertPalyButton/PalyButton_1/PalyButtonText");
-        UIMainPage.SetText(palyButtonText, GetL10NString("Ui_Text_27"));
+        PageFill.SetText(palyButtonText, GetL10NString("Ui_Text_27"));
         closeButton = RegistBtnAndClick(tips + "CloseButton", OnClickCloseButton, true);
         advertPalyButton = RegistBtnAndClick("UiBgMask/UpButtonGroup/AdvertPalyButton/PalyButton_1", OnClickAdvertPalyButton, true);
     }
@@ -80,13 +80,13 @@ public sealed class UIAdvertTouristPage : UIPage
         switch (condition)
         {
             case Tourist:
-                Fill("Ui_Text_28", "Ui_Text_29", Format("Ui_Text_30", numberVisitor), globalConfig.getInstace().AdvertAddTourist);
+                Fill("Ui_Text_28", "Ui_Text_29", PageFill.Format("Ui_Text_30", numberVisitor), globalConfig.getInstace().AdvertAddTourist);
                 break;
             case Visit:
-                Fill("Ui_Text_31", "Ui_Text_32", Format("Ui_Text_33", BuffSeconds(10)), globalConfig.getInstace().AdvertAddVisit);
+                Fill("Ui_Text_31", "Ui_Text_32", PageFill.Format("Ui_Text_33", BuffSeconds(10)), globalConfig.getInstace().AdvertAddVisit);
                 break;
             case Ticket:
-                Fill("Ui_Text_34", "Ui_Text_35", Format("Ui_Text_36", BuffSeconds(12)), globalConfig.getInstace().AdvertAddTicket);
+                Fill("Ui_Text_34", "Ui_Text_35", PageFill.Format("Ui_Text_36", BuffSeconds(12)), globalConfig.getInstace().AdvertAddTicket);
                 break;
             case FreeItem:
                 freeItemRwdCoinQuantity = PlayerDataModule.GetFreeItemRwdCoinQuantity();
@@ -149,9 +149,9 @@ public sealed class UIAdvertTouristPage : UIPage
 
     private void Fill(string title, string word, string reward, string icon)
     {
-        UIMainPage.SetText(titleText, GetL10NString(title));
-        UIMainPage.SetText(wordText, GetL10NString(word));
-        UIMainPage.SetText(rewardText, reward);
+        PageFill.SetText(titleText, GetL10NString(title));
+        PageFill.SetText(wordText, GetL10NString(word));
+        PageFill.SetText(rewardText, reward);
         if (touristIcon != null)
         {
             // A picture the atlas lacks shows the coin rather than a placeholder.
@@ -161,6 +161,4 @@ public sealed class UIAdvertTouristPage : UIPage
 
     private static int BuffSeconds(int buffID) => buffConfig.getInstace().getCell(buffID)?.time ?? 0;
 
-    private static string Format(string key, params object[] args) =>
-        string.Format(CultureInfo.InvariantCulture, GetL10NString(key), args);
 }

@@ -70,9 +70,9 @@ public sealed partial class UIMainPage : UIPage
         handlers.Add(((int)GameMessageDefine.AddBuffSucceed, _ => PageDelay.After(0.1f, refresh)));
         handlers.Add(((int)GameMessageDefine.BroadcastDiamondOfPlayerData, static _ => { }));
         handlers.Add(((int)GameMessageDefine.BroadcastStarOfPlayerData, OnBroadcastStarOfPlayerData));
-        handlers.Add(((int)GameMessageDefine.BroadcastVisitorNum, m => SetText(txtVisistorNum, "Curr Car: " + Num(m))));
-        handlers.Add(((int)GameMessageDefine.BroadcastMaxVisitorNum, m => SetText(txtMaxVisistorNum, "Max Car:" + Num(m))));
-        handlers.Add(((int)GameMessageDefine.BroadcastShuttleVisistorNum, m => SetText(txtShuttleVisistorNum, "ShuttleVisistor:" + Num(m))));
+        handlers.Add(((int)GameMessageDefine.BroadcastVisitorNum, m => PageFill.SetText(txtVisistorNum, "Curr Car: " + Num(m))));
+        handlers.Add(((int)GameMessageDefine.BroadcastMaxVisitorNum, m => PageFill.SetText(txtMaxVisistorNum, "Max Car:" + Num(m))));
+        handlers.Add(((int)GameMessageDefine.BroadcastShuttleVisistorNum, m => PageFill.SetText(txtShuttleVisistorNum, "ShuttleVisistor:" + Num(m))));
         handlers.Add(((int)GameMessageDefine.UIMessage_ActiveButHidePart, m => { if (IsForMe(m)) { ActiveButHidePart(); } }));
         handlers.Add(((int)GameMessageDefine.UIMessage_ActiveButShowPart, m => { if (IsForMe(m)) { ActiveButShowPart(); } }));
         handlers.Add(((int)GameMessageDefine.UIMessage_OnClickButHidePart, _ => SetButtonsEnabled(false)));
@@ -80,7 +80,7 @@ public sealed partial class UIMainPage : UIPage
         handlers.Add(((int)GameMessageDefine.UIMessage_OpenOfflinePage, _ => OpenOfflinePage()));
     }
 
-    private static PlayerZoo Zoo => GlobalDataManager.GetInstance().playerData!.playerZoo!;
+    private static PlayerZoo Zoo => PageFill.Zoo;
 
     public override void Awake(GameObject layout)
     {
@@ -118,18 +118,18 @@ public sealed partial class UIMainPage : UIPage
         celerityVisitText = RegistCompent<Text>("SetMainShow/LowerButtonGroup/BuffTimeTips_1/Text");
         celerityTicketText = RegistCompent<Text>("SetMainShow/LowerButtonGroup/BuffTimeTips_2/Text");
 
-        SetText(strengthenButton_Text, globalConfig.getInstace().AnimalupgradingNeed.ToString(CultureInfo.InvariantCulture));
-        SetActive(touristButton, false);
-        SetActive(visitButton, false);
-        SetActive(ticketButton, false);
-        SetActive(celerityVisit, false);
-        SetActive(celerityTicket, false);
-        SetActive(txtADClickCDtourist, false);
-        SetActive(txtvisitADClickCDtourist, false);
-        SetActive(txtticketADClickCDtourist, false);
-        SetActive(txtVisistorNum, false);
-        SetActive(txtMaxVisistorNum, false);
-        SetActive(txtShuttleVisistorNum, false);
+        PageFill.SetText(strengthenButton_Text, globalConfig.getInstace().AnimalupgradingNeed.ToString(CultureInfo.InvariantCulture));
+        PageFill.SetActive(touristButton, false);
+        PageFill.SetActive(visitButton, false);
+        PageFill.SetActive(ticketButton, false);
+        PageFill.SetActive(celerityVisit, false);
+        PageFill.SetActive(celerityTicket, false);
+        PageFill.SetActive(txtADClickCDtourist, false);
+        PageFill.SetActive(txtvisitADClickCDtourist, false);
+        PageFill.SetActive(txtticketADClickCDtourist, false);
+        PageFill.SetActive(txtVisistorNum, false);
+        PageFill.SetActive(txtMaxVisistorNum, false);
+        PageFill.SetActive(txtShuttleVisistorNum, false);
         touristButton_Bool = false;
         visitButton_Bool = false;
         Init();
@@ -181,9 +181,9 @@ public sealed partial class UIMainPage : UIPage
         }
 
         incomeCoinMS = PlayerDataModule.LeaveEarnings();
-        SetText(goldText, DovelBigInt.ToDisplay(zoo.coin));
-        SetText(diamondText, zoo.star.ToString(CultureInfo.InvariantCulture));
-        SetText(earningsText, DovelBigInt.ToDisplay(incomeCoinMS) + GetL10NString("Ui_Text_67"));
+        PageFill.SetText(goldText, DovelBigInt.ToDisplay(zoo.coin));
+        PageFill.SetText(diamondText, zoo.star.ToString(CultureInfo.InvariantCulture));
+        PageFill.SetText(earningsText, DovelBigInt.ToDisplay(incomeCoinMS) + GetL10NString("Ui_Text_67"));
     }
 
     public override void Tick(int deltaTimeMS)
@@ -240,7 +240,7 @@ public sealed partial class UIMainPage : UIPage
         SetButtonsEnabled(true);
         if (Zoo.isShowAnimalCultivate)
         {
-            SetActive(strengthenButton, false);
+            PageFill.SetActive(strengthenButton, false);
         }
     }
 
@@ -293,23 +293,23 @@ public sealed partial class UIMainPage : UIPage
         // A buff that has left the list leaves no frozen countdown behind.
         if (!visitSeen)
         {
-            SetActive(celerityVisit, false);
+            PageFill.SetActive(celerityVisit, false);
         }
 
         if (!ticketSeen)
         {
-            SetActive(celerityTicket, false);
+            PageFill.SetActive(celerityTicket, false);
         }
     }
 
     private static void ShowBuffCountDown(GameObject? group, Text? text, Buff buff)
     {
         double left = buff.CD.cd;
-        SetActive(group, true);
-        SetText(text, Math_F.OnDounbleToFormatTime((int)left));
+        PageFill.SetActive(group, true);
+        PageFill.SetText(text, Math_F.OnDounbleToFormatTime((int)left));
         if (left <= 1.0)
         {
-            SetActive(group, false);
+            PageFill.SetActive(group, false);
         }
     }
 
@@ -323,17 +323,17 @@ public sealed partial class UIMainPage : UIPage
         globalConfig cfg = globalConfig.getInstace();
         if (Math_F.FloatToInt1000(cfg.IncreaseTouristTime) < t && isGameBigin_Tourist)
         {
-            SetActive(touristButton, true);
+            PageFill.SetActive(touristButton, true);
             isGameBigin_Tourist = false;
         }
         else if (Math_F.FloatToInt1000(cfg.VisitAccelerateTime) < t && isGameBigin_Visit)
         {
-            SetActive(visitButton, true);
+            PageFill.SetActive(visitButton, true);
             isGameBigin_Visit = false;
         }
         else if (Math_F.FloatToInt1000(cfg.TicketAccelerateTime) < t && isGameBigin_Ticket)
         {
-            SetActive(ticketButton, true);
+            PageFill.SetActive(ticketButton, true);
             isGameBigin_Ticket = false;
         }
     }
@@ -350,8 +350,8 @@ public sealed partial class UIMainPage : UIPage
                 string s = (hub.adClickCD / 1000).ToString(CultureInfo.InvariantCulture);
                 foreach (Text? t in CoolDownTexts())
                 {
-                    SetActive(t, true);
-                    SetText(t, s);
+                    PageFill.SetActive(t, true);
+                    PageFill.SetText(t, s);
                 }
             }
         }
@@ -360,7 +360,7 @@ public sealed partial class UIMainPage : UIPage
         {
             foreach (Text? t in CoolDownTexts())
             {
-                SetActive(t, false);
+                PageFill.SetActive(t, false);
             }
         }
 
@@ -379,7 +379,7 @@ public sealed partial class UIMainPage : UIPage
         left -= deltaTimeMS;
         if (left <= 9)
         {
-            SetActive(button, true);
+            PageFill.SetActive(button, true);
             running = false;
         }
     }
@@ -405,17 +405,17 @@ public sealed partial class UIMainPage : UIPage
         switch (name)
         {
             case "TouristButton":
-                SetActive(touristButton, false);
+                PageFill.SetActive(touristButton, false);
                 touristButton_Bool = true;
                 touristButton_Time = Math_F.FloatToInt1000(cfg.IncreaseTouristCD);
                 break;
             case "VisitButton":
-                SetActive(visitButton, false);
+                PageFill.SetActive(visitButton, false);
                 visitButton_Bool = true;
                 visitButton_Time = Math_F.FloatToInt1000(cfg.VisitAccelerateCD);
                 break;
             case "TicketButton":
-                SetActive(ticketButton, false);
+                PageFill.SetActive(ticketButton, false);
                 ticketButton_Bool = true;
                 ticketButton_Time = Math_F.FloatToInt1000(cfg.TicketAccelerateCD);
                 break;
@@ -441,7 +441,7 @@ public sealed partial class UIMainPage : UIPage
 
     private void OnBroadcastCoinOfPlayerData(Message msg)
     {
-        SetText(goldText, DovelBigInt.ToDisplay(Zoo.coin));
+        PageFill.SetText(goldText, DovelBigInt.ToDisplay(Zoo.coin));
         incomeCoinMS = PlayerDataModule.LeaveEarnings();
         isBool = true;
     }
@@ -452,7 +452,7 @@ public sealed partial class UIMainPage : UIPage
         if (zoo.star >= globalConfig.getInstace().AnimalupgradingNeed)
         {
             zoo.isShowAnimalCultivate = true;
-            SetActive(strengthenButton, false);
+            PageFill.SetActive(strengthenButton, false);
         }
 
         Init();
@@ -496,16 +496,4 @@ public sealed partial class UIMainPage : UIPage
     private bool IsForMe(Message m) => m is MessageString s && s.str == name;
 
     private static string Num(Message m) => m is BroadcastNum n ? n.currNum.ToString(CultureInfo.InvariantCulture) : string.Empty;
-
-    internal static void SetText(Text? t, string s)
-    {
-        if (t != null)
-        {
-            t.text = s;
-        }
-    }
-
-    internal static void SetActive(Component? c, bool on) => c?.gameObject.SetActive(on);
-
-    internal static void SetActive(GameObject? go, bool on) => go?.SetActive(on);
 }

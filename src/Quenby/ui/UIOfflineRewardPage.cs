@@ -44,7 +44,7 @@ public sealed class UIOfflineRewardPage : UIPage
         rmbButton = RegistBtnAndClick("UI/ButtonGroup/RmbButton", OnClickDiamond, true);
         advertButton = RegistBtnAndClick("UI/ButtonGroup/AdvertButton", OnClickAds, true);
         hideUIButton = RegistBtnAndClick("UI/TextGroup/CloseButton", OnClickHideUI, true);
-        UIMainPage.SetText(RegistCompent<Text>("UI/ButtonGroup/AdvertButton/ButtonText"),
+        PageFill.SetText(RegistCompent<Text>("UI/ButtonGroup/AdvertButton/ButtonText"),
             string.Format(CultureInfo.InvariantCulture, GetL10NString("Ui_Text_21"), waitingADProfit));
     }
 
@@ -124,5 +124,5 @@ public sealed class UIOfflineRewardPage : UIPage
         PageMgr.GetPage<UIMainPage>()?.OnMoneyEffect();
     }
 
-    private void ShowReward() => UIMainPage.SetText(rewardText, DovelBigInt.ToDisplay(fflineReward));
+    private void ShowReward() => PageFill.SetText(rewardText, DovelBigInt.ToDisplay(fflineReward));
 }

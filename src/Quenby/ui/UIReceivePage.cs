@@ -186,10 +186,10 @@ public sealed class UIReceivePage : UIPage
     private void ShowCoin()
     {
         PlayerZoo zoo = GlobalDataManager.GetInstance().playerData!.playerZoo!;
-        UIMainPage.SetText(goldText, DovelBigInt.ToDisplay(zoo.coin));
-        UIMainPage.SetText(earningsText, DovelBigInt.ToDisplay(PlayerDataModule.LeaveEarnings()) + GetL10NString("Ui_Text_67"));
+        PageFill.SetText(goldText, DovelBigInt.ToDisplay(zoo.coin));
+        PageFill.SetText(earningsText, DovelBigInt.ToDisplay(PlayerDataModule.LeaveEarnings()) + GetL10NString("Ui_Text_67"));
     }
 
     private void ShowStar() =>
-        UIMainPage.SetText(diamondText, GlobalDataManager.GetInstance().playerData!.playerZoo!.star.ToString(CultureInfo.InvariantCulture));
+        PageFill.SetText(diamondText, GlobalDataManager.GetInstance().playerData!.playerZoo!.star.ToString(CultureInfo.InvariantCulture));
 }

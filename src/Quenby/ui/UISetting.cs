@@ -30,7 +30,7 @@ public sealed class UISetting : UIPage
         }
     }
 
-    private static PlayerZoo Zoo => GlobalDataManager.GetInstance().playerData!.playerZoo!;
+    private static PlayerZoo Zoo => PageFill.Zoo;
 
     public override void Awake(GameObject layout)
     {
@@ -44,7 +44,7 @@ public sealed class UISetting : UIPage
         toggleSound?.SetIsOnWithoutNotify(Zoo.isSound);
         toggleBGM?.onValueChanged.AddListener(OnBGMChanged);
         toggleSound?.onValueChanged.AddListener(OnSoundChanged);
-        UIMainPage.SetText(txtVersion, "V" + AppVersion);
+        PageFill.SetText(txtVersion, "V" + AppVersion);
     }
 
     public void OnBGMChanged(bool v)

@@ -22,5 +22,5 @@ public sealed class UIShowException : UIPage
     }
 
     /// <summary>Every showing shows its own exception, and a second one while the page is open replaces the text.</summary>
-    public override void Refresh() => UIMainPage.SetText(txt_ExceptionInfo, m_data as string ?? string.Empty);
+    public override void Refresh() => PageFill.SetText(txt_ExceptionInfo, m_data as string ?? string.Empty);
 }
