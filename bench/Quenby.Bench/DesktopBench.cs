@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Quenby.Bench;
 
 /// <summary>Frames per second of the desktop renderer, drawing as fast as it can under a virtual screen (xvfb-run):
-/// dotnet run -c Release --project bench/Quenby.Bench -- desktop [--frames N]. The build of the desktop program must exist
-/// (dotnet build -c Release).</summary>
+/// dotnet run -c Release --project bench/Quenby.Bench -- desktop [--frames N]. Building the bench builds the desktop
+/// program in the same configuration.</summary>
 public static class DesktopBench
 {
     public static int Run(string[] args)

@@ -10,6 +10,8 @@ public static class Program
         ("bus", "messages per second through the message bus against a plain queue", static a => { BusBench.Run(a); return 0; }),
         ("tables", "cold build time of every design table and globalConfig", static a => TablesBench.Run(a[1..])),
         ("sim", "the headless zoo playing itself: --minutes M --seed S [--ships N]; one JSON line", static a => SimBench.Run(a)),
+        ("ui", "the canvas toolkit over a page of 300 nodes: layout, hit tests, event dispatch, bytes per frame", static a => { UiBench.Run(a); return 0; }),
+        ("save", "cost of one save on the main thread and of its write to disk off it: [--saves N]", SaveBench.Run),
         ("desktop", "frames per second of the desktop renderer under xvfb-run, drawing as fast as it can", DesktopBench.Run),
     };
 

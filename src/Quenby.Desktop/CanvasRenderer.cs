@@ -313,6 +313,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         float sweep = range * f * sign;
         BuildFan(r, centre, start, sweep);
         // Triangles drawn as quads with the last corner twice, so the batch stays in one mode and keeps its texture.
+        Rlgl.CheckRenderBatchLimit(fan.Count * 4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -444,6 +445,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         Vector2 br = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
         Vector2 tr = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
         // Begin first: a change of drawing mode starts a batch entry with the default texture.
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);

@@ -8,7 +8,7 @@ using Transform = Quenby.Engine.Transform;
 namespace Quenby.Desktop;
 
 /// <summary>The engine's host in a Raylib window: input from the mouse and keys, the scene drawn through its cameras,
-/// minimise as pause, focus changes, and window close or SIGINT/SIGTERM as quit.</summary>
+/// minimise as pause, focus changes, and window close, SIGINT, SIGTERM or SIGHUP (a closed terminal) as quit.</summary>
 public sealed class DesktopHost : Host
 {
     private readonly DesktopOptions options;
@@ -19,6 +19,7 @@ public sealed class DesktopHost : Host
     private Renderer? renderer;
     private bool minimised;
     private bool focused = true;
+    private bool screenshotWritten;
 
     public DesktopHost(EngineSettings settings, DesktopOptions options)
         : base(settings)
@@ -30,13 +31,34 @@ public sealed class DesktopHost : Host
     {
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using PosixSignalRegistration intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("quenby: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+            return 1;
+        }
+
+        string? displayProblem = OpenXDisplay(out IntPtr probe);
+        if (displayProblem != null)
+        {
+            Console.Error.WriteLine("quenby: " + displayProblem);
+            return 1;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Quenby");
+        if (probe != IntPtr.Zero)
+        {
+            // Closed only now: an X server resets when its last client leaves, and the window must not arrive during the reset.
+            X11.XCloseDisplay(probe);
+        }
+
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("quenby: the window could not be opened (is a display available?)");
+            Console.Error.WriteLine("quenby: the window could not be opened on the display (is it running?)");
             return 1;
         }
 
@@ -86,7 +108,59 @@ public sealed class DesktopHost : Host
             Raylib.CloseWindow();
         }
 
-        return 0;
+        return Finish();
+    }
+
+    /// <summary>The exit code: 1 when the last save did not reach the disk or the screenshot was not written.</summary>
+    private int Finish()
+    {
+        int code = 0;
+        Exception? saveError = Prefs.Store.Flush();
+        if (saveError != null)
+        {
+            Console.Error.WriteLine($"quenby: the game could not be saved at quit ({Prefs.Store.Directory}): {saveError.Message.TrimEnd('.')}");
+            code = 1;
+        }
+
+        if (options.Screenshot != null && !screenshotWritten)
+        {
+            Console.Error.WriteLine($"quenby: the screenshot could not be written to {options.Screenshot}");
+            code = 1;
+        }
+
+        return code;
+    }
+
+    /// <summary>Why the X display named by DISPLAY cannot be opened, or null when it can (or none is named); the open
+    /// connection is handed back to be closed once the window is up. Raylib's window layer crashes on a display it
+    /// cannot open, so the display is tried first.</summary>
+    private static string? OpenXDisplay(out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
+        {
+            return null;
+        }
+
+        try
+        {
+            connection = X11.XOpenDisplay(IntPtr.Zero);
+            return connection == IntPtr.Zero ? $"the display {display} cannot be opened (is it running?)" : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) the window needs is not installed";
+        }
+    }
+
+    private static class X11
+    {
+        [DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
     }
 
     private void OnSignal(PosixSignalContext ctx)
@@ -156,12 +230,21 @@ public sealed class DesktopHost : Host
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string path)
+    private void SaveScreenshot(string path)
     {
-        string? dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
+        screenshotWritten = false;
+        try
         {
-            Directory.CreateDirectory(dir);
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot could not be written to {path}: {ex.Message}");
+            return;
         }
 
         // 2D drawing is batched: flush it so the picture holds the whole frame.
@@ -169,7 +252,8 @@ public sealed class DesktopHost : Host
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
+            screenshotWritten = Raylib.ExportImage(image, path);
+            if (!screenshotWritten)
             {
                 Log.Error($"screenshot could not be written to {path}");
             }

@@ -201,42 +201,28 @@ internal sealed unsafe class FontCache : IDisposable
     {
         foreach (string pattern in new[] { "WenQuanYi Micro Hei", ":lang=zh-cn" })
         {
-            try
-            {
-                var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-                {
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                };
-                using Process? p = Process.Start(psi);
-                if (p == null)
-                {
-                    continue;
-                }
-
-                string path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(5000);
-                if (path.Length > 0 && File.Exists(path) && CoversChinese(path))
-                {
-                    return path;
-                }
-            }
-            catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            string? path = Tool("fc-match", "-f", "%{file}", pattern)?.Trim();
+            if (path == null)
             {
                 return null;
+            }
+
+            // fontconfig answers every pattern with some font; take it only when it has Chinese glyphs.
+            if (path.Length > 0 && File.Exists(path) && (Tool("fc-query", "-f", "%{lang}", path)?.Contains("zh-cn", StringComparison.OrdinalIgnoreCase) ?? true))
+            {
+                return path;
             }
         }
 
         return null;
     }
 
-    /// <summary>fontconfig answers every pattern with some font; take it only when it has Chinese glyphs.</summary>
-    private static bool CoversChinese(string path)
+    /// <summary>What a fontconfig tool prints, or null when it cannot be run.</summary>
+    private static string? Tool(string name, params string[] args)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-query", new[] { "-f", "%{lang}", path })
+            var psi = new ProcessStartInfo(name, args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -245,16 +231,16 @@ internal sealed unsafe class FontCache : IDisposable
             using Process? p = Process.Start(psi);
             if (p == null)
             {
-                return true;
+                return null;
             }
 
-            string langs = p.StandardOutput.ReadToEnd();
+            string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(5000);
-            return langs.Contains("zh-cn", StringComparison.OrdinalIgnoreCase);
+            return output;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return true;
+            return null;
         }
     }
 

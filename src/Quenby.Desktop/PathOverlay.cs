@@ -6,9 +6,9 @@ using RColor = Raylib_cs.Color;
 
 namespace Quenby.Desktop;
 
-/// <summary>Debug drawing of the zoo's paths and enclosure places over the frame: F3 toggles it. Command line:
-/// <c>--scene NAME</c> starts in that scene instead of the start scene, <c>--paths</c> starts with the drawing on,
-/// <c>--overview</c> puts the camera above the whole zoo, looking straight down.</summary>
+/// <summary>Debug drawing of the zoo's paths and enclosure places over the frame: F3 toggles it. Command line
+/// (<see cref="CommandLineOptions"/>): <c>--scene NAME</c> starts in that scene instead of the start scene, <c>--paths</c>
+/// starts with the drawing on, <c>--overview</c> puts the camera above the whole zoo, looking straight down.</summary>
 internal static class PathOverlay
 {
     private static bool enabled;
@@ -17,25 +17,11 @@ internal static class PathOverlay
     private static bool f3Held;
 
     /// <summary>The start of the program for these options.</summary>
-    public static Action StartFor(IReadOnlyList<string> args, Action normalStart)
+    public static Action StartFor(DesktopOptions options, Action normalStart)
     {
-        string? scene = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--scene" when i + 1 < args.Count:
-                    scene = args[++i];
-                    break;
-                case "--paths":
-                    enabled = true;
-                    break;
-                case "--overview":
-                    overview = true;
-                    break;
-            }
-        }
-
+        string? scene = options.Scene;
+        enabled = options.Paths;
+        overview = options.Overview;
         if (scene == null)
         {
             return normalStart;

@@ -4,22 +4,25 @@ namespace Quenby.Desktop;
 
 public static class Program
 {
+    /// <summary>0 after a normal end; 1 when the game cannot start (data folder, display) or did not save or write its
+    /// screenshot at the end; 2 for a bad command line.</summary>
     public static int Main(string[] args)
     {
-        EngineSettings settings;
-        DesktopOptions options;
-        try
+        CommandLineOptions.Result cli = CommandLineOptions.Parse(args);
+        if (cli.Help)
         {
-            settings = EngineSettings.FromArgs(args);
-            options = DesktopOptions.FromArgs(args);
+            Console.Out.Write(cli.Text);
+            return 0;
         }
-        catch (Exception ex) when (ex is FormatException or ArgumentException or IndexOutOfRangeException)
+
+        if (cli.Error != null)
         {
-            Console.Error.WriteLine("quenby: " + ex.Message);
-            Console.Error.WriteLine("usage: Quenby.Desktop [--data-dir DIR] [--lang CODE] [--frames N] [--screenshot FILE.png] [--size WxH]");
+            Console.Error.WriteLine("quenby: " + cli.Error);
+            Console.Error.Write(cli.Text);
             return 2;
         }
 
+        EngineSettings settings = cli.Settings;
         // A frame that stalls (a debugger, a slow disk) counts as at most 100 ms of game time.
         settings.MaxDeltaSeconds = 0.1;
         if (settings.AssetsDirectory == null && EngineSettings.FindAssetsDirectory() == null)
@@ -27,7 +30,20 @@ public static class Program
             Console.Error.WriteLine("quenby: no assets folder found; set QUENBY_ASSETS_DIR");
         }
 
-        using var host = new DesktopHost(settings, options);
-        return host.Run(PathOverlay.StartFor(args, GameBoot.Start));
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(settings, cli.Options);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine("quenby: " + ex.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            return host.Run(PathOverlay.StartFor(cli.Options, GameBoot.Start));
+        }
     }
 }

@@ -31,8 +31,12 @@ uniform vec3 lightDir;
 out vec4 finalColor;
 void main()
 {
-    float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-    finalColor = vec4(colDiffuse.rgb * (0.5 + 0.5 * d), colDiffuse.a);
+    // Ambient, one directional light and a sky term: tops read brighter than sides, and the sides that face
+    // the light brighter than the ones that face away.
+    vec3 n = normalize(fragNormal);
+    float d = max(dot(n, -lightDir), 0.0);
+    float sky = 0.5 + 0.5 * n.y;
+    finalColor = vec4(colDiffuse.rgb * (0.42 + 0.38 * d + 0.2 * sky), colDiffuse.a);
 }";
 
     // The scene is left-handed (a positive yaw turns +z towards +x, seen from above clockwise);
@@ -42,10 +46,8 @@ void main()
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Shader shader;
     private Material material;
-    private readonly List<Canvas> canvases = new();
     private readonly List<Transform> stack = new();
     private readonly CanvasRenderer canvasRenderer = new();
-    private int cullingMask = -1;
 
     public Renderer()
     {
@@ -58,10 +60,14 @@ void main()
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int loc = Raylib.GetShaderLocation(shader, "lightDir");
-        Vector3 light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        // From above the entrance side, a little to the south: the faces the camera sees first are half lit.
+        Vector3 light = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         light.X = -light.X;
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The culling mask of the camera being drawn.</summary>
+    private int drawnLayers = -1;
 
     public void DrawFrame()
     {
@@ -69,7 +75,7 @@ void main()
         bool anyClears = false;
         for (int i = 0; i < cams.Count; i++)
         {
-            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled;
+            anyClears |= cams[i].clearColor && cams[i].isActiveAndEnabled && cams[i].targetTexture == null;
         }
 
         // Without a camera that clears (none, or only the interface's), start from a plain background.
@@ -91,8 +97,8 @@ void main()
                 Raylib.ClearBackground(ToRay(cam.backgroundColor));
             }
 
-            cullingMask = cam.cullingMask;
             Raylib.BeginMode3D(ToRay(cam));
+            drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
             DrawScenes();
             Rlgl.EnableBackfaceCulling();
@@ -103,7 +109,6 @@ void main()
             }
         }
 
-        DrawCanvases();
         canvasRenderer.Draw();
         DrawImmediateLabels();
     }
@@ -144,7 +149,7 @@ void main()
         Transform t = go.transform;
         Matrix4x4 local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
         Matrix4x4 world = local * parentWorld;
-        bool drawn = (cullingMask & (1 << go.layer)) != 0;
+        bool drawn = (drawnLayers & (1 << go.layer)) != 0;
         MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
@@ -183,67 +188,6 @@ void main()
             Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particlePositions[i]);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(ps.color.WithAlpha(1f - particleAges[i] * 0.7f));
             Raylib.DrawMesh(meshes[(int)PrimitiveMesh.Sphere], material, Matrix4x4.Transpose(m * Mirror));
-        }
-    }
-
-    private void DrawCanvases()
-    {
-        canvases.Clear();
-        foreach (Scene scene in LoadedScenes())
-        {
-            foreach (GameObject root in scene.GetRootGameObjects())
-            {
-                root.GetComponentsInChildren(false, canvases);
-            }
-        }
-
-        canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        foreach (Canvas canvas in canvases)
-        {
-            if (!canvas.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            float scale = MathF.Min(Screen.width / canvas.referenceWidth, Screen.height / canvas.referenceHeight);
-            float ox = (Screen.width - canvas.referenceWidth * scale) * 0.5f;
-            float oy = (Screen.height - canvas.referenceHeight * scale) * 0.5f;
-            DrawCanvasTree(canvas.gameObject, scale, ox, oy);
-        }
-    }
-
-    private static void DrawCanvasTree(GameObject go, float scale, float ox, float oy)
-    {
-        if (!go.activeSelf)
-        {
-            return;
-        }
-
-        UIBox? box = go.GetComponent<UIBox>();
-        if (box != null && box.visible)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(ox + box.x * scale, oy + box.y * scale, box.width * scale, box.height * scale), ToRay(box.color));
-        }
-
-        UILabel? label = go.GetComponent<UILabel>();
-        if (label != null && label.visible && label.text.Length > 0)
-        {
-            int size = Math.Max(1, (int)(label.fontSize * scale));
-            int w = Raylib.MeasureText(label.text, size);
-            float x = ox + label.x * scale;
-            x -= label.align switch
-            {
-                TextAlign.Center => w / 2f,
-                TextAlign.Right => w,
-                _ => 0f,
-            };
-            Raylib.DrawText(label.text, (int)x, (int)(oy + label.y * scale), size, ToRay(label.color));
-        }
-
-        Transform t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            DrawCanvasTree(t.GetChild(i).gameObject, scale, ox, oy);
         }
     }
 

@@ -164,11 +164,7 @@ internal sealed unsafe class TextLayout
             int cp = runs[i].codepoint;
             if (cp == '\n')
             {
-                lineWidths.Add(x);
-                lineStarts.Add(i + 1);
-                start = i + 1;
-                x = 0f;
-                lastSpace = -1;
+                EndLine(i + 1);
                 continue;
             }
 
@@ -179,11 +175,7 @@ internal sealed unsafe class TextLayout
                 if (cp == ' ')
                 {
                     // The blank that would pass the edge ends the line and is dropped.
-                    lineWidths.Add(x);
-                    lineStarts.Add(i + 1);
-                    start = i + 1;
-                    x = 0f;
-                    lastSpace = -1;
+                    EndLine(i + 1);
                     continue;
                 }
 
@@ -201,10 +193,7 @@ internal sealed unsafe class TextLayout
                 }
                 else
                 {
-                    lineWidths.Add(x);
-                    lineStarts.Add(i);
-                    start = i;
-                    x = 0f;
+                    EndLine(i);
                 }
 
                 lastSpace = -1;
@@ -220,6 +209,15 @@ internal sealed unsafe class TextLayout
         }
 
         lineWidths.Add(x);
+
+        void EndLine(int next)
+        {
+            lineWidths.Add(x);
+            lineStarts.Add(next);
+            start = next;
+            x = 0f;
+            lastSpace = -1;
+        }
     }
 
     private static float Advance(Font font, int g)

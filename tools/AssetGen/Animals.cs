@@ -35,7 +35,7 @@ public static class Animals
         ["008"] = new("wolf", Plan.Quadruped, "#8a8c90", 3.2f, 1.1f, 1.0f, 0.8f, PointedEars),
         ["010"] = new("deer", Plan.Quadruped, "#b07845", 3.4f, 1.2f, 1.6f, 0.75f, Antlers),
         ["011"] = new("peacock", Plan.Bird, "#2a62c8", 1.3f, 1.0f, 0.8f, 0.45f, Peacock),
-        ["012"] = new("crocodile", Plan.Reptile, "#4f6b32", 6.0f, 0.8f, 0.4f, 0.9f, null),
+        ["012"] = new("crocodile", Plan.Reptile, "#4f6b32", 6.0f, 1.1f, 0.4f, 1.0f, null),
         ["013"] = new("monkey", Plan.Upright, "#8a5a32", 0.9f, 1.2f, 0.7f, 0.6f, MonkeyTail),
         ["014"] = new("ostrich", Plan.Bird, "#2a2a2a", 2.0f, 1.4f, 2.4f, 0.5f, LongNeck),
         ["015"] = new("sauropod", Plan.Quadruped, "#7a9a6a", 10f, 3.6f, 3.0f, 1.2f, Sauropod),
@@ -43,7 +43,7 @@ public static class Animals
         ["017"] = new("ceratopsian", Plan.Quadruped, "#a08060", 6.0f, 2.4f, 1.2f, 1.6f, Frill),
         ["018"] = new("stegosaur", Plan.Quadruped, "#6a8a5a", 6.5f, 2.4f, 1.4f, 1.0f, Plates),
         ["019"] = new("stork", Plan.Bird, "#f0f0f0", 1.4f, 1.0f, 2.0f, 0.45f, Stork),
-        ["020"] = new("swan", Plan.Bird, "#f6f6f6", 1.8f, 1.0f, 0.3f, 0.45f, Swan),
+        ["020"] = new("swan", Plan.Bird, "#f6f6f6", 2.0f, 1.3f, 0.3f, 0.5f, Swan),
         ["021"] = new("ankylosaur", Plan.Quadruped, "#8a7a5a", 6.0f, 1.8f, 1.0f, 1.2f, Armour),
     };
 
@@ -71,8 +71,10 @@ public static class Animals
         (string code, char variant) = Parse(name);
         Species sp = ByCode[code];
         grade = Math.Clamp(grade, 1, 5);
-        // The species' own proportions, enlarged to read well in a 36-unit enclosure; each grade adds a tenth.
-        float size = 1.5f * (0.9f + 0.1f * grade);
+        // The species' own proportions, enlarged to read at the zoo camera's start zoom (about five pixels a unit):
+        // small species more than large ones, so that a bird or a monkey is still a few units long while the order of
+        // sizes between species stays. Each grade adds a tenth.
+        float size = DisplayScale(sp) * (0.9f + 0.1f * grade);
         Rgb body = Shade(Rgb.Hex(sp.Colour), variant);
 
         var root = new Node(name);
@@ -105,6 +107,9 @@ public static class Animals
         root.Animation(defaultClip, true, clips);
         return root;
     }
+
+    /// <summary>1.5 for a body of 3.2 units or more; up to three times that for the smallest.</summary>
+    private static float DisplayScale(Species sp) => 1.5f * Math.Clamp(MathF.Pow(3.2f / sp.Length, 0.75f), 1f, 3f);
 
     /// <summary>The five variants of a species: lighter, as is, cooler, darker, warmer.</summary>
     private static Rgb Shade(Rgb c, char variant) => variant switch

@@ -167,13 +167,28 @@ public static class AssetGenerator
         float length = group is { groundsize: > 0f } ? group.groundsize : g.ZooPartResLen;
         int index = key % 100;
         Rgb grass = Rgb.Hsv(0.26f + index * 0.018f, 0.5f, 0.62f + index % 2 * 0.06f);
-        return Buildings.GroundPiece(file, length, grass, index);
+        Node piece = Buildings.GroundPiece(file, length, grass, index);
+        if (group != null)
+        {
+            // The group's walkways, from the zoo layout, at the piece's own origin (the loader moves it by the shift).
+            int groupId = groupConfig.getInstace().AllData.Values.ToList().IndexOf(group) + 1;
+            float shift = Quenby.Paths.ZooLayout.GroupShift(groupId);
+            Node walks = piece.Group("walkways");
+            foreach (Quenby.Paths.Walkway w in Quenby.Paths.ZooLayout.Walkways.Where(w => w.Group == groupId))
+            {
+                walks.Part(w.Name, Mesh.Cube, new V3(w.Centre.X + shift, Quenby.Paths.ZooSceneAsset.WalkwayY(w.Kind), w.Centre.Z), new V3(w.Width, 0.05f, w.Length),
+                    Rgb.Hex(Quenby.Paths.ZooSceneAsset.WalkwayColor(w.Kind)), new V3(0f, w.Yaw, 0f));
+            }
+        }
+
+        return piece;
     }
 
     private static int EnclosureStage(int resourceId)
     {
         int best = int.MaxValue;
-        foreach (buildupCell row in buildupConfig.getInstace().AllData.Values)
+        // Only rows with stages count: a building of one model (the ticket booths' rows) says nothing of its stage.
+        foreach (buildupCell row in buildupConfig.getInstace().AllData.Values.Where(r => r.loadresource.Length > 1))
         {
             int i = Array.IndexOf(row.loadresource, resourceId);
             if (i >= 0)

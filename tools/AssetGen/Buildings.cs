@@ -7,8 +7,11 @@ public static class Buildings
     public const string AnimationNode = "animation";
     public const string CloseNode = "close";
 
-    /// <summary>Half the side of an enclosure's square footprint.</summary>
-    public const float EnclosureHalf = 18f;
+    /// <summary>Half the width (along x) of an enclosure's footprint; along z it reaches <see cref="EnclosureHalfZ"/>, so
+    /// that the walks between the pens of a group stay clear of the fences.</summary>
+    public const float EnclosureHalf = Quenby.Paths.ZooLayout.EnclosureHalfX;
+
+    public const float EnclosureHalfZ = Quenby.Paths.ZooLayout.EnclosureHalf;
 
     /// <summary>The car park's tap target: a child of every car-park stage model.</summary>
     public const string ParkingTapNode = "parking_01";
@@ -21,7 +24,7 @@ public static class Buildings
     {
         var root = new Node(name);
         // The tap target: the root is renamed to the enclosure id when placed.
-        root.Box(new V3(0f, 2f, 0f), new V3(EnclosureHalf * 2, 4f, EnclosureHalf * 2));
+        root.Box(new V3(0f, 2f, 0f), new V3(EnclosureHalf * 2, 4f, EnclosureHalfZ * 2));
 
         // An empty anchor for the tutorial's pointing hand.
         root.Group(guideNode, 0f, 4f, 0f);
@@ -29,23 +32,26 @@ public static class Buildings
         look.Animation(clickClip, false, new Clip(clickClip, 0.5f, "Once", "Pulse", 0.12f, string.Empty));
 
         float side = EnclosureHalf * 2;
+        float depth = EnclosureHalfZ * 2;
         Rgb floor = stage == 0 ? ground.Mix(Rgb.Hex("#8a8a80"), 0.6f) : ground;
-        look.Part("floor", Mesh.Cube, new V3(0f, 0.05f, 0f), new V3(side, 0.1f, side), floor);
+        look.Part("floor", Mesh.Cube, new V3(0f, 0.05f, 0f), new V3(side, 0.1f, depth), floor);
 
         Rgb fence = stage == 0 ? Rgb.Hex("#7a7a74") : Rgb.Hex(StageFence[stage - 1]);
         float height = stage == 0 ? 1.0f : 1.2f + stage * 0.35f;
         int posts = stage == 0 ? 3 : 3 + stage;
-        AddFence(look, side, height, posts, fence, stage >= 3 ? fence.Lighter(0.35f) : fence.Darker(0.15f));
+        AddFence(look, side, depth, height, posts, fence, stage >= 3 ? fence.Lighter(0.35f) : fence.Darker(0.15f));
 
         if (stage == 0)
         {
             // The closed look: a barrier and a lock sign, shown while the enclosure waits to be opened.
             Node close = look.Group(CloseNode);
-            close.Part("barrier", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalf + 0.5f), new V3(10f, 0.5f, 0.3f), Rgb.Hex("#e03c3c"))
-                .Part("barrier_stripe", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalf + 0.52f), new V3(3f, 0.52f, 0.3f), Rgb.Hex("#f4f4f4"))
-                .Part("sign_post", Mesh.Cylinder, new V3(0f, 2f, 0f), new V3(0.4f, 4f, 0.4f), Rgb.Hex("#6a4a2a"))
-                .Part("sign", Mesh.Cube, new V3(0f, 4.2f, 0f), new V3(4f, 2.4f, 0.3f), Rgb.Hex("#f0d040"))
-                .Part("lock", Mesh.Cube, new V3(0f, 4.2f, 0.2f), new V3(1.2f, 1.2f, 0.2f), Rgb.Hex("#303030"));
+            close.Part("barrier", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalfZ + 0.5f), new V3(10f, 0.5f, 0.3f), Rgb.Hex("#e03c3c"))
+                .Part("barrier_stripe", Mesh.Cube, new V3(0f, 1.2f, EnclosureHalfZ + 0.52f), new V3(3f, 0.52f, 0.3f), Rgb.Hex("#f4f4f4"))
+                // The sign faces +x, the entrance side the zoo camera looks from.
+                .Part("sign_post", Mesh.Cylinder, new V3(0f, 2.5f, 0f), new V3(0.5f, 5f, 0.5f), Rgb.Hex("#6a4a2a"))
+                .Part("sign", Mesh.Cube, new V3(0.2f, 5.2f, 0f), new V3(0.3f, 3.6f, 6f), Rgb.Hex("#f0d040"))
+                .Part("lock", Mesh.Cube, new V3(0.4f, 5.2f, 0f), new V3(0.2f, 2f, 1.8f), Rgb.Hex("#303030"))
+                .Part("lock_hoop", Mesh.Cube, new V3(0.4f, 6.6f, 0f), new V3(0.2f, 0.8f, 1.2f), Rgb.Hex("#303030"));
             return root;
         }
 
@@ -55,7 +61,7 @@ public static class Buildings
         for (int i = 0; i < trees; i++)
         {
             float x = rnd.Range(-EnclosureHalf + 3, EnclosureHalf - 3);
-            float z = rnd.Range(-EnclosureHalf + 3, -4f);
+            float z = rnd.Range(-EnclosureHalfZ + 3, -4f);
             float s = rnd.Range(0.8f, 1.3f);
             look.Part("tree_" + i + "_trunk", Mesh.Cylinder, new V3(x, 1.2f * s, z), new V3(0.5f * s, 2.4f * s, 0.5f * s), Rgb.Hex("#6a4a2a"))
                 .Part("tree_" + i + "_crown", Mesh.Sphere, new V3(x, 3.2f * s, z), V3.All(2.6f * s), Rgb.Hex("#2f7d32").Mix(ground, 0.2f));
@@ -81,25 +87,27 @@ public static class Buildings
         {
             foreach ((int i, float x) in new[] { (0, -EnclosureHalf), (1, EnclosureHalf) })
             {
-                look.Part("flag_pole_" + i, Mesh.Cylinder, new V3(x, 3.5f, EnclosureHalf), new V3(0.2f, 7f, 0.2f), Rgb.Hex("#e0e0e0"))
-                    .Part("flag_" + i, Mesh.Cube, new V3(x + 0.9f, 6.4f, EnclosureHalf), new V3(1.6f, 1f, 0.08f), Rgb.Hex("#e8c040"));
+                look.Part("flag_pole_" + i, Mesh.Cylinder, new V3(x, 3.5f, EnclosureHalfZ), new V3(0.2f, 7f, 0.2f), Rgb.Hex("#e0e0e0"))
+                    .Part("flag_" + i, Mesh.Cube, new V3(x + 0.9f, 6.4f, EnclosureHalfZ), new V3(1.6f, 1f, 0.08f), Rgb.Hex("#e8c040"));
             }
         }
 
         return root;
     }
 
-    private static void AddFence(Node look, float side, float height, int postsPerSide, Rgb post, Rgb rail)
+    private static void AddFence(Node look, float side, float depth, float height, int postsPerSide, Rgb post, Rgb rail)
     {
-        float h = side / 2;
+        float hx = side / 2;
+        float hz = depth / 2;
         Node fence = look.Group("fence");
-        foreach ((string n, float x, float z, bool alongX) in new[] { ("north", 0f, h, true), ("south", 0f, -h, true), ("east", h, 0f, false), ("west", -h, 0f, false) })
+        foreach ((string n, float x, float z, bool alongX) in new[] { ("north", 0f, hz, true), ("south", 0f, -hz, true), ("east", hx, 0f, false), ("west", -hx, 0f, false) })
         {
-            fence.Part("rail_" + n, Mesh.Cube, new V3(x, height * 0.75f, z), alongX ? new V3(side, 0.25f, 0.25f) : new V3(0.25f, 0.25f, side), rail)
-                .Part("rail_low_" + n, Mesh.Cube, new V3(x, height * 0.3f, z), alongX ? new V3(side, 0.2f, 0.2f) : new V3(0.2f, 0.2f, side), rail);
+            float len = alongX ? side : depth;
+            fence.Part("rail_" + n, Mesh.Cube, new V3(x, height * 0.75f, z), alongX ? new V3(len, 0.25f, 0.25f) : new V3(0.25f, 0.25f, len), rail)
+                .Part("rail_low_" + n, Mesh.Cube, new V3(x, height * 0.3f, z), alongX ? new V3(len, 0.2f, 0.2f) : new V3(0.2f, 0.2f, len), rail);
             for (int i = 0; i <= postsPerSide; i++)
             {
-                float t = -h + side * i / postsPerSide;
+                float t = -len / 2 + len * i / postsPerSide;
                 fence.Part("post_" + n + "_" + i, Mesh.Cube, new V3(alongX ? t : x, height / 2, alongX ? z : t), new V3(0.4f, height, 0.4f), post);
             }
         }

@@ -108,9 +108,10 @@ public static class Effects
         var root = new Node(name);
         Node text = root.Group(textNode, 0f, 3f, 0f);
         text.Animator(string.Empty, (state, 1.0f, false));
-        text.Part("coin", Mesh.Cylinder, V3.Zero, new V3(1.2f, 0.2f, 1.2f), Rgb.Hex("#ffc820"), new V3(90f, 0f, 0f))
-            .Part("plus", Mesh.Cube, new V3(-1.2f, 0f, 0f), new V3(0.6f, 0.15f, 0.1f), Rgb.Hex("#ffffff"))
-            .Part("plus_v", Mesh.Cube, new V3(-1.2f, 0f, 0f), new V3(0.15f, 0.6f, 0.1f), Rgb.Hex("#ffffff"));
+        // Sized to read at the zoo camera's start zoom (about five pixels a unit): a coin with a plus beside it.
+        text.Part("coin", Mesh.Cylinder, V3.Zero, new V3(2.6f, 0.4f, 2.6f), Rgb.Hex("#ffc820"), new V3(90f, 0f, 0f))
+            .Part("plus", Mesh.Cube, new V3(-2.4f, 0f, 0f), new V3(1.4f, 0.4f, 0.2f), Rgb.Hex("#ffffff"))
+            .Part("plus_v", Mesh.Cube, new V3(-2.4f, 0f, 0f), new V3(0.4f, 1.4f, 0.2f), Rgb.Hex("#ffffff"));
         return root;
     }
 

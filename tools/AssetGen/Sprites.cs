@@ -38,24 +38,47 @@ public static class Sprites
         public static readonly string[] Arrows = { "UIAtlas/Common/ArrowLeft", "UIAtlas/Common/ArrowRight", "UIAtlas/Common/ArrowUp", "UIAtlas/Common/ArrowDown" };
     }
 
+    /// <summary>Second names some layouts use for the same pictures.</summary>
+    public static readonly (string alias, string path)[] Aliases =
+    {
+        ("UIAtlas/Common/Banner", Common.Title),
+        ("UIAtlas/Common/bar_bg", Common.BarBg),
+        ("UIAtlas/Common/bar_fill", Common.BarFill),
+        ("UIAtlas/Common/bar_fill_gold", Common.BarFillGold),
+        ("UIAtlas/Common/Round", Common.RoundWhite),
+        ("UIAtlas/Main/Star", "UIAtlas/UIItemIcon/Star"),
+    };
+
     private static readonly Rgba Ink = Rgba.Hex("#3b2414");
 
     /// <summary>(resource path, extension, content): the PNGs and the borders of the sliced ones.</summary>
     public static IEnumerable<(string path, string extension, byte[] content)> All(globalConfig g)
     {
-        var done = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var done = new Dictionary<string, (byte[] png, byte[]? border)>(StringComparer.OrdinalIgnoreCase);
         foreach ((string path, Painter p, int[]? border) in Pieces(g))
         {
-            if (!done.Add(path))
+            if (done.ContainsKey(path))
             {
                 continue;
             }
 
-            yield return (path, ".png", p.ToPng());
-            if (border != null)
+            byte[]? json = border == null ? null
+                : System.Text.Encoding.UTF8.GetBytes($"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n");
+            done[path] = (p.ToPng(), json);
+            yield return (path, ".png", done[path].png);
+            if (json != null)
             {
-                string json = $"{{ \"border\": [{border[0]}, {border[1]}, {border[2]}, {border[3]}] }}\n";
-                yield return (path, ".sprite.json", System.Text.Encoding.UTF8.GetBytes(json));
+                yield return (path, ".sprite.json", json);
+            }
+        }
+
+        foreach ((string alias, string path) in Aliases)
+        {
+            (byte[] png, byte[]? json) = done[path];
+            yield return (alias, ".png", png);
+            if (json != null)
+            {
+                yield return (alias, ".sprite.json", json);
             }
         }
     }
@@ -320,11 +343,17 @@ public static class Sprites
         p.Fill(Circle(51, 38, 2.6f), Ink);
         if (plus)
         {
-            p.Blob(Circle(74, 70, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 54, 86, gloss: false);
-            p.Fill(Union(Capsule(74, 62, 74, 78, 3.5f), Capsule(66, 70, 82, 70, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 70);
         }
 
         return p;
+    }
+
+    /// <summary>A small green badge with a white plus, at the corner of an icon.</summary>
+    private static void PlusMark(Painter p, float cx, float cy)
+    {
+        p.Blob(Circle(cx, cy, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, cy - 16, cy + 16, gloss: false);
+        p.Fill(Union(Capsule(cx, cy - 8, cx, cy + 8, 3.5f), Capsule(cx - 8, cy, cx + 8, cy, 3.5f)), new Rgba(1f, 1f, 1f));
     }
 
     private static Painter Flag()
@@ -352,8 +381,7 @@ public static class Sprites
         p.Fill(Star(36, 49, 13, 6), Rgba.Hex("#d9382a"));
         if (plus)
         {
-            p.Blob(Circle(74, 74, 16), Rgba.Hex("#8ff06a"), Rgba.Hex("#2f9e25"), Rgba.Hex("#1a4f15"), 2.5f, 58, 90, gloss: false);
-            p.Fill(Union(Capsule(74, 66, 74, 82, 3.5f), Capsule(66, 74, 82, 74, 3.5f)), new Rgba(1f, 1f, 1f));
+            PlusMark(p, 74, 74);
         }
 
         return p;

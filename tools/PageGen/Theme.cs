@@ -6,7 +6,7 @@ public static class Theme
     // Sprites (stand-ins of the asset generator, already coloured; the sliced ones stretch by their borders).
     public const string Panel = "UIAtlas/Common/Panel";
     public const string PanelInner = "UIAtlas/Common/PanelInner";
-    public const string Banner = "UIAtlas/Common/TitleRibbon";
+    public const string Banner = "UIAtlas/Common/Banner";
     public const string Round = "UIAtlas/Common/Circle";
     public const string Pill = "UIAtlas/Common/Pill";
     public const string ButtonOn = "UIAtlas/Common/ButtonBg_1";
@@ -14,10 +14,10 @@ public static class Theme
     public const string ButtonOrange = "UIAtlas/Common/ButtonOrange";
     public const string ButtonBlue = "UIAtlas/Common/ButtonBlue";
     public const string Close = "UIAtlas/Common/Close";
-    public const string BarBack = "UIAtlas/Common/BarBg";
-    public const string BarFill = "UIAtlas/Common/BarFillGold";
+    public const string BarBack = "UIAtlas/Common/bar_bg";
+    public const string BarFill = "UIAtlas/Common/bar_fill_gold";
     public const string Coin = "UIAtlas/Main/Gold";
-    public const string Star = "UIAtlas/UIItemIcon/Star";
+    public const string Star = "UIAtlas/Main/Star";
     public const string LoadingBackground = "UIAtlas/Loading/Background";
     public const string LoadingLogo = "UIAtlas/Loading/Logo";
 

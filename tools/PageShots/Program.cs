@@ -12,10 +12,14 @@ if (args.Length == 0 || !pageNames.Contains(args[0]))
     return 2;
 }
 
-string[] rest = args[1..];
-EngineSettings settings = EngineSettings.FromArgs(rest);
-DesktopOptions options = DesktopOptions.FromArgs(rest);
-using var host = new DesktopHost(settings, options);
+CommandLineOptions.Result cli = CommandLineOptions.Parse(args[1..]);
+if (cli.Error != null)
+{
+    Console.Error.WriteLine(cli.Error);
+    return 2;
+}
+
+using var host = new DesktopHost(cli.Settings, cli.Options);
 return host.Run(() =>
 {
     GameBoot.Start();

@@ -45,7 +45,14 @@ public static class Log
                 LogLevel.Error => "error",
                 _ => "exception",
             };
-            Console.Error.WriteLine(stack.Length == 0 ? $"[{tag}] {message}" : $"[{tag}] {message}\n{stack}");
+            try
+            {
+                Console.Error.WriteLine(stack.Length == 0 ? $"[{tag}] {message}" : $"[{tag}] {message}\n{stack}");
+            }
+            catch (IOException)
+            {
+                // The terminal is gone (SIGHUP): the line is lost, the game goes on to its quit save.
+            }
         }
 
         var handlers = MessageReceived;

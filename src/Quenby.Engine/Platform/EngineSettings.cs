@@ -17,7 +17,8 @@ public sealed class EngineSettings
     /// <summary>Longest frame the clock takes in one step; a stall beyond it is cut off.</summary>
     public double MaxDeltaSeconds { get; set; } = double.PositiveInfinity;
 
-    /// <summary>--data-dir, then QUENBY_DATA_DIR, then $XDG_DATA_HOME/quenby, then ~/.local/share/quenby.</summary>
+    /// <summary>The data folder when none is given (the desktop's --data-dir wins over it): QUENBY_DATA_DIR, then
+    /// $XDG_DATA_HOME/quenby, then ~/.local/share/quenby.</summary>
     public static string DefaultDataDirectory()
     {
         string? env = Environment.GetEnvironmentVariable("QUENBY_DATA_DIR");
@@ -55,33 +56,5 @@ public sealed class EngineSettings
         }
 
         return null;
-    }
-
-    /// <summary>Reads --data-dir DIR, --lang CODE and --seed N; other arguments are left for the caller.</summary>
-    public static EngineSettings FromArgs(IReadOnlyList<string> args)
-    {
-        var s = new EngineSettings();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? next = i + 1 < args.Count ? args[i + 1] : null;
-            switch (a)
-            {
-                case "--data-dir" when next != null:
-                    s.DataDirectory = next;
-                    i++;
-                    break;
-                case "--lang" when next != null:
-                    s.Language = next;
-                    i++;
-                    break;
-                case "--seed" when next != null:
-                    s.Seed = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture);
-                    i++;
-                    break;
-            }
-        }
-
-        return s;
     }
 }

@@ -130,6 +130,8 @@ public abstract class Host : IDisposable
         if (Current == this)
         {
             Current = null;
+            // The writes finish and the data folder is free for the next game.
+            Prefs.Close();
         }
 
         GC.SuppressFinalize(this);

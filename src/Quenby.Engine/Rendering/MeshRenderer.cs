@@ -33,7 +33,7 @@ public sealed class Camera : Behaviour
     public bool clearColor = true;
     public int depth;
 
-    /// <summary>Layers this camera draws (bit n for layer n); all by default.</summary>
+    /// <summary>The layers this camera draws, one bit per layer (all by default).</summary>
     public int cullingMask = -1;
 
     /// <summary>When set, the camera draws into this texture (shown by a raw image) instead of the screen.</summary>

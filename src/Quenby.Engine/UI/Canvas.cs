@@ -25,12 +25,6 @@ public sealed class Canvas : Behaviour
     public bool pixelPerfect;
     public float planeDistance = 100f;
 
-    /// <summary>Reference size of the old first canvas layer (<see cref="UIBox"/>, <see cref="UILabel"/>, from the top left).</summary>
-    public float referenceWidth = 540f;
-
-    /// <summary>See <see cref="referenceWidth"/>.</summary>
-    public float referenceHeight = 960f;
-
     // Filled by the layout pass.
     internal readonly List<Graphic> graphics = new();
     internal float scale = 1f;
@@ -111,6 +105,9 @@ public sealed class Canvas : Behaviour
             return CanvasLayout.roots;
         }
     }
+
+    /// <summary>Lays every canvas out now (placement changed this frame is seen at once anyway).</summary>
+    public static void ForceUpdateCanvases() => CanvasLayout.Run();
 
     /// <summary>Screen pixels (from the bottom left) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)

@@ -110,14 +110,10 @@ public static class CanvasLayout
             rt.localRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             rt.toCanvas = Matrix3x2.Identity;
             rt.fromCanvas = Matrix3x2.Identity;
-            rt.seenVersion = rt.version;
-            rt.seenTransformVersion = t.version;
-            lastRelaidCount++;
+            MarkPlaced(rt, t);
         }
 
-        rt.canvasOfNode = canvas;
-        rt.layoutFrame = walkStamp;
-        lastWalkedCount++;
+        MarkWalked(rt, canvas);
         var noClip = new Rect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
         float alpha = 1f;
         VisitComponents(canvas, rt, ref alpha, ref noClip, out bool clipped, false);
@@ -147,19 +143,29 @@ public static class CanvasLayout
                     rt.fromCanvas = new Matrix3x2(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
                 }
 
-                rt.seenVersion = rt.version;
-                rt.seenTransformVersion = t.version;
-                lastRelaidCount++;
+                MarkPlaced(rt, t);
             }
 
-            rt.canvasOfNode = canvas;
-            rt.layoutFrame = walkStamp;
-            lastWalkedCount++;
+            MarkWalked(rt, canvas);
             float a = alpha;
             Rect c = clip;
             VisitComponents(canvas, rt, ref a, ref c, out bool nowClipped, clipped);
             WalkChildren(canvas, t, rt, changed, a, c, nowClipped);
         }
+    }
+
+    private static void MarkPlaced(RectTransform rt, Transform t)
+    {
+        rt.seenVersion = rt.version;
+        rt.seenTransformVersion = t.version;
+        lastRelaidCount++;
+    }
+
+    private static void MarkWalked(RectTransform rt, Canvas canvas)
+    {
+        rt.canvasOfNode = canvas;
+        rt.layoutFrame = walkStamp;
+        lastWalkedCount++;
     }
 
     /// <summary>Groups and masks of the node change what its subtree inherits; its graphics join the canvas's list.</summary>

@@ -115,6 +115,15 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
+    /// <summary>A copy is not drawn until the next layout places it.</summary>
+    protected override void OnCloned(Component source)
+    {
+        walk = -1;
+        depthIndex = -1;
+        canvasOfGraphic = null;
+        rtCache = null;
+    }
+
     /// <summary>Sets the colour (the tween helpers and pages use this).</summary>
     public virtual void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) => color = color with { a = alpha };
 }

@@ -33,6 +33,22 @@ public static class RectTransformUtility
         return !float.IsNaN(localPoint.X);
     }
 
+    /// <summary>The screen point in canvas space (the world space of interface nodes) on the node's canvas; false when
+    /// the node is not laid out under a canvas.</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
+    {
+        CanvasLayout.Refresh();
+        worldPoint = Vector3.Zero;
+        Canvas? canvas = rt.canvasOfNode;
+        if (canvas == null || rt.layoutFrame != CanvasLayout.currentWalk)
+        {
+            return false;
+        }
+
+        worldPoint = new Vector3(CanvasLayout.ScreenToCanvas(canvas, screenPoint), 0f);
+        return true;
+    }
+
     /// <summary>A point in canvas space (the world position of an interface node) to screen pixels, by the canvas of
     /// <paramref name="reference"/>, or by the top-most root canvas when none is given.</summary>
     public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint, RectTransform? reference = null)

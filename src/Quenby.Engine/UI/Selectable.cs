@@ -147,6 +147,7 @@ public class Toggle : Selectable, IPointerClickHandler
         m_IsOn = value;
         if (value && group != null)
         {
+            group.Register(this);
             group.NotifyOn(this);
         }
 
@@ -160,6 +161,7 @@ public class Toggle : Selectable, IPointerClickHandler
     protected override void Awake()
     {
         base.Awake();
+        group?.Register(this);
         UpdateGraphic();
     }
 
@@ -179,6 +181,15 @@ public sealed class ToggleGroup : Component
 {
     public bool allowSwitchOff;
     public List<Toggle> toggles = new();
+
+    /// <summary>Adds a toggle (toggles whose <see cref="Toggle.group"/> is this one add themselves when they wake).</summary>
+    public void Register(Toggle toggle)
+    {
+        if (!toggles.Contains(toggle))
+        {
+            toggles.Add(toggle);
+        }
+    }
 
     internal void NotifyOn(Toggle on)
     {

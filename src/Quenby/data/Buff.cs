@@ -56,5 +56,5 @@ public partial class Buff : TickBase
 
     private static buffCell Row(int buffID) =>
         buffConfig.getInstace().getCell(buffID)
-        ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "buff 表没有这个buffID {0}", buffID));
+        ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "Buff表中没有这个{0}", buffID));
 }

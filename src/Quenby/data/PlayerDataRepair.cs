@@ -12,12 +12,20 @@ namespace Quenby.Data;
 /// reported in <paramref name="problems"/>; the lists that a new game fills are filled when they come out empty.</summary>
 internal static class PlayerDataRepair
 {
+    /// <summary>Longest coin text taken as it stands. The dearest price the tables reach (the entry-gate ticket at its top
+    /// level) has 90 digits; 30 more are more than a century of the largest income, so a longer text is damage.</summary>
+    internal const int MaxCoinDigits = 120;
+
     public static void Repair(PlayerZoo zoo, IReadOnlyCollection<string> unusableMembers, Func<PlayerZoo?> backup, List<string> problems)
     {
         var fromBackup = new ZooFallback(zoo, backup, problems);
         foreach (string name in unusableMembers)
         {
-            fromBackup.Take(name);
+            if (!fromBackup.Take(name) && name == nameof(PlayerZoo.coin))
+            {
+                // Unreadable and no backup: the coin repair below gives the new-game amount.
+                zoo.coin = null!;
+            }
         }
 
         RepairAnimals(zoo, fromBackup, problems);
@@ -25,6 +33,7 @@ internal static class PlayerDataRepair
         zoo.diamond = AtLeast(zoo.diamond, 0, "diamond", problems);
         zoo.star = AtLeast(zoo.star, 0, "star", problems);
         zoo.itemList ??= new List<int>();
+        Bound(zoo.itemList, MaxKeptItems(), "itemList", problems);
 
         if (zoo.lastLogoutTime < 0 || zoo.lastLogoutTime > DateTime.MaxValue.Ticks)
         {
@@ -81,6 +90,15 @@ internal static class PlayerDataRepair
             }
 
             animals = zoo.playerAnimal;
+        }
+
+        int rows = animalupConfig.getInstace().RowNum;
+        if (animals.animalID.Count > rows || animals.littleAnimalList.Count > rows)
+        {
+            problems.Add(Text("playerZoo.playerAnimal holds {0} entries, more than the {1} animals of the table; {1} kept",
+                Math.Max(animals.animalID.Count, animals.littleAnimalList.Count), rows));
+            Bound(animals.animalID, rows);
+            Bound(animals.littleAnimalList, rows);
         }
 
         if (animals.animalID.Count != animals.littleAnimalList.Count)
@@ -144,7 +162,9 @@ internal static class PlayerDataRepair
 
         if (zoo.coin != null)
         {
-            problems.Add(Text("playerZoo.coin \"{0}\" is not a whole amount of 0 or more", Shorten(zoo.coin)));
+            problems.Add(zoo.coin.Length > MaxCoinDigits
+                ? Text("playerZoo.coin of {0} digits is beyond what the game can reach ({1} digits)", zoo.coin.Length, MaxCoinDigits)
+                : Text("playerZoo.coin \"{0}\" is not a whole amount of 0 or more", Shorten(zoo.coin)));
         }
 
         PlayerZoo? b = fromBackup.Zoo;
@@ -155,14 +175,16 @@ internal static class PlayerDataRepair
         }
         else
         {
-            zoo.coin = "0";
+            // What a new game starts with, not the bare record's 0.
+            zoo.coin = globalConfig.getInstace().InitialGoldNumber;
+            problems.Add("playerZoo.coin set to the new-game amount " + zoo.coin);
         }
     }
 
     private static bool TryCoin(string? text, out string canonical)
     {
         canonical = "0";
-        if (text == null || !BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out BigInteger value) || value.Sign < 0)
+        if (text == null || text.Length > MaxCoinDigits || !BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out BigInteger value) || value.Sign < 0)
         {
             return false;
         }
@@ -176,6 +198,24 @@ internal static class PlayerDataRepair
         zoo.littleZooModuleDatas ??= new List<LittleZooModuleData>();
         var table = buildupConfig.getInstace();
         List<LittleZooModuleData> list = zoo.littleZooModuleDatas;
+        if (list.Count > table.RowNum)
+        {
+            // Every enclosure has one record in a real game; keep the last of each id, which the look-ups find.
+            int before = list.Count;
+            var seen = new HashSet<int>();
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i] != null && !seen.Add(list[i].littleZooID))
+                {
+                    list.RemoveAt(i);
+                }
+            }
+
+            Bound(list, table.RowNum);
+            problems.Add(Text("playerZoo.littleZooModuleDatas holds {0} records, more than the {1} enclosures of the table; {2} kept",
+                before, table.RowNum, list.Count));
+        }
+
         for (int i = 0; i < list.Count; i++)
         {
             LittleZooModuleData? d = list[i];
@@ -205,6 +245,7 @@ internal static class PlayerDataRepair
     {
         list ??= new List<Buff>();
         var table = buffConfig.getInstace();
+        Bound(list, MaxBuffs(), name, problems);
         for (int i = 0; i < list.Count; i++)
         {
             Buff? b = list[i];
@@ -266,6 +307,63 @@ internal static class PlayerDataRepair
         p.parkingProfitLevel = InRange(p.parkingProfitLevel, 1, row.lvmax, "parking profit level", problems);
         p.parkingSpaceLevel = InRange(p.parkingSpaceLevel, 1, row.spacemaxlv, "parking space level", problems);
         p.parkingEnterCarSpawnLevel = InRange(p.parkingEnterCarSpawnLevel, 1, row.touristmaxlv, "parking car-flow level", problems);
+    }
+
+    /// <summary>Most buffs that can run at once: equal income buffs (kinds 1 and 5) merge into one, so one per row of
+    /// those kinds; the others cannot merge, and a grant needs at least a second, so one per second of their duration.</summary>
+    internal static int MaxBuffs()
+    {
+        int n = 0;
+        foreach (buffCell row in buffConfig.getInstace().AllData.Values)
+        {
+            n += row.bufftype is 1 or 5 ? 1 : Math.Max(1, row.time);
+        }
+
+        return n;
+    }
+
+    /// <summary>Most items that can be kept: at most one reward per level bought, so every level of every table.</summary>
+    internal static int MaxKeptItems()
+    {
+        long n = 0;
+        foreach (buildupCell row in buildupConfig.getInstace().AllData.Values)
+        {
+            n += row.lvmax + row.watchmaxlv + row.itemmaxlv;
+        }
+
+        foreach (ticketCell row in ticketConfig.getInstace().AllData.Values)
+        {
+            n += row.lvmax + row.speedmaxlv;
+        }
+
+        foreach (parkingCell row in parkingConfig.getInstace().AllData.Values)
+        {
+            n += row.lvmax + row.spacemaxlv + row.touristmaxlv;
+        }
+
+        foreach (animalupCell row in animalupConfig.getInstace().AllData.Values)
+        {
+            n += Math.Max(row.lvmax, globalConfig.getInstace().AnimalLvUpLimit);
+        }
+
+        return (int)Math.Min(n, int.MaxValue);
+    }
+
+    private static void Bound<T>(List<T> list, int max, string name, List<string> problems)
+    {
+        if (list.Count > max)
+        {
+            problems.Add(Text("playerZoo.{0} holds {1} entries, more than the {2} the tables allow; the first {2} kept", name, list.Count, max));
+            Bound(list, max);
+        }
+    }
+
+    private static void Bound<T>(List<T> list, int max)
+    {
+        if (list.Count > max)
+        {
+            list.RemoveRange(max, list.Count - max);
+        }
     }
 
     private static int EntryTicketsMaxLevel()

@@ -134,7 +134,7 @@ public class FingerCamera : SingletonMono<FingerCamera>, IDragHandler, IPinchHan
         }
 
         Vector2 d = gesture.DeltaMove * dragSensitivity;
-        Vector3 m = cacheTrans.right * d.X + cacheTrans.up * d.Y;
+        Vector3 m = cacheTrans.right * d.X + GroundUp() * d.Y;
         if (dragType == DragType.NormalPlus)
         {
             dragSmoothDir = new Vector2(-m.X, -m.Z);
@@ -156,6 +156,17 @@ public class FingerCamera : SingletonMono<FingerCamera>, IDragHandler, IPinchHan
         {
             DragSmoothCD?.Stop();
         }
+    }
+
+    /// <summary>The ground step that moves a ground point one screen unit up: the camera's up vector flattened onto the
+    /// ground and divided by its squared length. Looking straight down this is the up vector itself; on a tilted
+    /// camera a screen unit covers more ground, so the ground keeps pace with the pointer.</summary>
+    private Vector3 GroundUp()
+    {
+        Vector3 up = cacheTrans.up;
+        var flat = new Vector3(up.X, 0f, up.Z);
+        float sq = flat.LengthSquared();
+        return sq < 1e-6f ? up : flat / sq;
     }
 
     public virtual void OnPinch(PinchGesture gesture) => PinchBounded(gesture, bounded: true);
@@ -351,6 +362,35 @@ public sealed class ZooCamera : FingerCamera
         return Math_F.IsPointInPolygon(p, cameraArea);
     }
 
+    /// <summary>The point of the area's border nearest to <paramref name="p"/>, on the edges themselves (never beyond a
+    /// corner), with that edge's ends; of equally near edges the earlier wins.</summary>
+    private static Vector2 ClosestBorderPoint(Vector2 p, List<Vector2> area, out Vector2 lineStart, out Vector2 lineEnd)
+    {
+        Vector2 result = Vector2.Zero;
+        lineStart = Vector2.Zero;
+        lineEnd = Vector2.Zero;
+        float best = float.MaxValue;
+        for (int i = 0; i < area.Count; i++)
+        {
+            Vector2 a = area[i];
+            Vector2 b = area[(i + 1) % area.Count];
+            Vector2 ab = b - a;
+            float len = ab.LengthSquared();
+            float t = len > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+            Vector2 c = a + ab * t;
+            float d = Vector2.DistanceSquared(p, c);
+            if (d < best)
+            {
+                best = d;
+                result = c;
+                lineStart = a;
+                lineEnd = b;
+            }
+        }
+
+        return result;
+    }
+
     public override void WhenCannotMoveTo(Vector2 moveTo)
     {
         if (cameraArea.Count < 2)
@@ -362,7 +402,7 @@ public sealed class ZooCamera : FingerCamera
         var c = new Vector2(pos.X, pos.Z);
         Vector2 toward = EngineMath.Normalize(moveTo - c);
         Vector2 probe = c + toward * 0.5f;
-        Vector2 q = Math_F.GetClosestCrossPoint(probe, cameraArea, out Vector2 lineStart, out Vector2 lineEnd);
+        Vector2 q = ClosestBorderPoint(probe, cameraArea, out Vector2 lineStart, out Vector2 lineEnd);
         int corner = -1;
         for (int i = 0; i < cameraArea.Count; i++)
         {

@@ -17,7 +17,8 @@ public enum RunTimeLoaderType
 }
 
 /// <summary>The persistent root of the start scene: launch settings, engine options, the low-memory and log hooks, and the
-/// moments at which the player record is written (pause, focus loss and quit).</summary>
+/// moments at which the player record is written (pause, focus loss, quit, and every <see cref="AutosaveSeconds"/> of play,
+/// so that a kill or a crash loses little).</summary>
 public sealed class LoadingMgr : Behaviour
 {
     public GameObject? rootObject;
@@ -38,7 +39,11 @@ public sealed class LoadingMgr : Behaviour
     public int ExtendLoadGroupNum = 1;
     public bool debugCamera;
 
+    /// <summary>Seconds of play (game time while the game runs) between two saves.</summary>
+    public const float AutosaveSeconds = 30f;
+
     private bool started;
+    private float sinceSave;
     private Action? onLowMemory;
     private Action<LogLevel, string, string>? onLog;
 
@@ -85,6 +90,20 @@ public sealed class LoadingMgr : Behaviour
         {
             started = true;
             StartGame();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isRunning)
+        {
+            return;
+        }
+
+        sinceSave += Time.deltaTime;
+        if (sinceSave >= AutosaveSeconds)
+        {
+            SaveRecord();
         }
     }
 
@@ -170,8 +189,9 @@ public sealed class LoadingMgr : Behaviour
         SaveRecord();
     }
 
-    private static void SaveRecord()
+    private void SaveRecord()
     {
+        sinceSave = 0f;
         PlayerData? record = GlobalDataManager.GetInstance().playerData;
         if (record?.playerZoo == null)
         {

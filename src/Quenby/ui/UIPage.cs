@@ -397,22 +397,7 @@ public abstract class UIPage : TickedPage
     // ----- helpers for page classes; paths are '/'-separated names below the page's transform -----
 
     /// <summary>The T on the child at the path; a missing child logs the path as a warning.</summary>
-    public T? RegistCompent<T>(string path) where T : class
-    {
-        if (transform == null)
-        {
-            return null;
-        }
-
-        Transform? child = transform.Find(path);
-        if (child == null)
-        {
-            Log.Warning(path);
-            return null;
-        }
-
-        return child.gameObject.GetComponent<T>();
-    }
+    public T? RegistCompent<T>(string path) where T : class => FindLogged(path)?.gameObject.GetComponent<T>();
 
     /// <summary>Adds a new T to the child at the path (the first argument is not used).</summary>
     public T? AddCompentInChildren<T>(T? t, string path) where T : Component, new()
@@ -423,7 +408,11 @@ public abstract class UIPage : TickedPage
 
     /// <summary>Binds one click listener to the button at the path: the handler with the button object's name, the click
     /// scale animation when asked, then the button sound.</summary>
-    public Button? RegistBtnAndClick(string path, Action<string> onClick, bool isScaleAnim = true)
+    public Button? RegistBtnAndClick(string path, Action<string> onClick, bool isScaleAnim = true) =>
+        FindLogged(path) is { } child ? RegistBtnAndClick(child, onClick, isScaleAnim) : null;
+
+    /// <summary>The child at the path below the layout; nothing without a layout, a warning with the path when it is missing.</summary>
+    private Transform? FindLogged(string path)
     {
         if (transform == null)
         {
@@ -434,10 +423,9 @@ public abstract class UIPage : TickedPage
         if (child == null)
         {
             Log.Warning(path);
-            return null;
         }
 
-        return RegistBtnAndClick(child, onClick, isScaleAnim);
+        return child;
     }
 
     public Button? RegistBtnAndClick(Transform go, Action<string> onClick, bool isScaleAnim = true)

@@ -37,6 +37,16 @@ public class BuffTests : IDisposable
         return b;
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    [InlineData(-3)]
+    public void ABuffWithoutARowThrowsTheTableError(int id)
+    {
+        var ex = Assert.Throws<KeyNotFoundException>(() => new Buff().Init(id));
+        Assert.Equal("Buff表中没有这个" + id, ex.Message);
+    }
+
     [Fact]
     public void BuffCountsDownAndExpires()
     {

@@ -153,7 +153,9 @@ public class FrameClampTests
     [InlineData(5000, 0.1f)] // a stall counts as 100 ms, so timers do not fire in a burst
     public void AStalledFrameIsCutToTheLongestStep(int ms, float expected)
     {
-        using var host = new HeadlessHost(new EngineSettings { DataDirectory = Path.Combine(Path.GetTempPath(), "quenby-clamp"), MaxDeltaSeconds = 0.1 });
+        // A folder of its own: a data folder serves one process at a time, and other test runs may be going on.
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(new EngineSettings { DataDirectory = dir.Path, MaxDeltaSeconds = 0.1 });
         host.Step(ms);
         Assert.Equal(expected, Time.deltaTime, 5);
     }

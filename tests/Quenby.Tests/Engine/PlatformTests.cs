@@ -34,7 +34,9 @@ public class PlatformTests
             store.SetString("k" + i, new string('x', 1000 * i));
         }
 
+        store.Dispose();
         Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Equal(File.ReadAllBytes(store.FilePath), File.ReadAllBytes(store.BackupPath));
         var reread = new PreferenceStore(dir.Path);
         Assert.Equal(19000, reread.GetString("k19").Length);
         Assert.Null(reread.MovedAsidePath);

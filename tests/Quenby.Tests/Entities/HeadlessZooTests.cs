@@ -62,6 +62,25 @@ public sealed class HeadlessZooTests
             }
         }
 
+        // No two parked cars on one space: neither two cars that count themselves parked in the same space, nor two
+        // parked cars standing on the same spot.
+        var parked = new Dictionary<(int, int), EntityGroundParkingCar>();
+        foreach (EntityMovable e in reg.entityMovables.Values)
+        {
+            if (e is EntityGroundParkingCar car && car.isActive && car.followPath?.fsm?.GetCurrentState()?.stateName == 1)
+            {
+                var key = (car.groundParkingGroupID, car.groundParkingIdx);
+                Assert.False(parked.ContainsKey(key), At($"two cars parked on ground space {key.Item1}/{key.Item2}"));
+                foreach (EntityGroundParkingCar other in parked.Values)
+                {
+                    Assert.True(System.Numerics.Vector3.Distance(other.position, car.position) >= 4f,
+                        At($"cars {other.entityID} and {car.entityID} stand on one spot {car.position}"));
+                }
+
+                parked[key] = car;
+            }
+        }
+
         Assert.True(HeadlessZoo.Coin >= 0, At("coin below zero"));
     }
 

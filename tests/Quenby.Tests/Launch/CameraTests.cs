@@ -88,6 +88,26 @@ public class CameraTests
         Assert.True(cam.CouldMoveTo(new Vector2(p.X + 0.05f, p.Z)));
     }
 
+    [Theory]
+    [InlineData(500f, -500f, -10f, 20f)]
+    [InlineData(-500f, 500f, 10f, -20f)]
+    [InlineData(500f, 500f, -10f, -20f)]
+    [InlineData(-500f, -500f, 10f, 20f)]
+    public void ANormalDragPastACornerStopsOnTheCorner(float byX, float byY, float cornerX, float cornerZ)
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = MakeCamera(host, DragType.Normal);
+        // Each drag would take the camera 10 units across and 10 along the area; held on the border it slides along it
+        // to the corner, where the nearest point of the edges' lines lies outside the area.
+        for (int i = 0; i < 16; i++)
+        {
+            Drag(host, new Vector2(270f, 480f), new Vector2(byX, byY), 5);
+        }
+
+        Vector3 p = cam.transform.position;
+        Assert.True(MathF.Abs(p.X - cornerX) < 0.01f && MathF.Abs(p.Z - cornerZ) < 0.01f, $"camera at {p}, the corner is ({cornerX}, {cornerZ})");
+    }
+
     [Fact]
     public void ANormalPlusDragIntoTheBorderDoesNotCrossIt()
     {
@@ -145,5 +165,150 @@ public class CameraTests
 
         cam.PointAtScreenUpCenter(ground + new Vector3(2f, 0f, 3f));
         Assert.True(Vector3.Distance(before + new Vector3(2f, 0f, 3f), cam.transform.position) < 1e-3f);
+    }
+
+    /// <summary>The zoo scene's own camera after the zoo has loaded with its first two groups.</summary>
+    private static ZooCamera SceneCamera(HeadlessHost host)
+    {
+        LaunchWorld.ResetProcess();
+        host.SetScreenSize(540, 960);
+        Assert.True(SceneManager.LoadScene(Quenby.Paths.ZooSceneAsset.SceneName));
+        host.Step();
+        ZooCamera cam = GameObject.Find("Camera")!.GetComponent<ZooCamera>()!;
+        ZooGameLoader.GetInstance().loadGroup.AddRange(new[] { 1, 2 });
+        MessageManager.GetInstance().Send((int)GameMessageDefine.LoadZooSceneFinished, true);
+        MessageManager.GetInstance().Tick();
+        return cam;
+    }
+
+    private static Vector3 GroundUnder(Camera c, Vector2 screen)
+    {
+        Ray ray = c.ScreenPointToRay(screen);
+        return Math_F.GetIntersectWithLineAndGround(ray.origin, ray.direction);
+    }
+
+    public static TheoryData<float, float> DragMoves => new()
+    {
+        { -150f, 0f },  // across the screen
+        { 0f, -200f },  // down the screen, along the zoo
+        { -120f, -160f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragMoves))]
+    public void AtTheStartZoomTheGroundUnderThePointerStaysUnderIt(float dx, float dy)
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = SceneCamera(host);
+        Camera c = cam.GetCamera();
+        Assert.Equal(cam.maxOrthographicSize, c.orthographicSize);
+
+        // The drag starts on its first step; from there on the ground point first under the pointer must follow it.
+        var from = new Vector2(300f, 600f);
+        var by = new Vector2(dx, dy);
+        const int steps = 10;
+        host.SetPointer(from);
+        host.SetButton(0, true);
+        host.Step();
+        Vector2 first = from + by / steps;
+        host.SetPointer(first);
+        host.Step();
+        Vector3 grabbed = GroundUnder(c, first);
+        for (int i = 2; i <= steps; i++)
+        {
+            host.SetPointer(from + by * (i / (float)steps));
+            host.Step();
+        }
+
+        Vector3 under = GroundUnder(c, from + by);
+        host.SetButton(0, false);
+        host.Step();
+        Assert.True(Vector3.Distance(grabbed, under) < 0.05f, $"the ground point {grabbed} is now {Vector3.Distance(grabbed, under):0.00} units from the pointer");
+        Assert.NotEqual(Quenby.Paths.ZooLayout.CameraStart, cam.transform.position);
+    }
+
+    /// <summary>Ground boxes (x from, x to, z from, z to, height) that a new game's start view must show whole.</summary>
+    public static TheoryData<string, float, float, float, float, float> StartViewParts => new()
+    {
+        // The enclosures' fences (centre +- 18 in x, +- 16 in z) and the closed look's sign above their middle.
+        { "first enclosure", 56.4f - 18f, 56.4f + 18f, -40.8f - 16f, -40.8f + 16f, 2f },
+        { "second enclosure", 51.39f - 18f, 51.39f + 18f, 14.85f - 16f, 14.85f + 16f, 7f },
+        { "gate house roof", 137f, 143f, -30f, 12f, 6f },
+        // The ground car park's first two groups, from the in road to the out road.
+        { "car park", 175f, 220f, -14f, 14f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartViewParts))]
+    public void TheStartViewShowsThePartWholeBetweenTheMainPagesBars(string part, float x0, float x1, float z0, float z1, float height)
+    {
+        using var host = new HeadlessHost();
+        Camera c = SceneCamera(host).GetCamera();
+        // The main page's money bar covers the top 12% of the 960-pixel window, its button row the bottom 10%.
+        foreach (float x in new[] { x0, x1 })
+        {
+            foreach (float z in new[] { z0, z1 })
+            {
+                foreach (float y in new[] { 0f, height })
+                {
+                    Vector3 s = c.WorldToScreenPoint(new Vector3(x, y, z));
+                    Assert.True(s.X >= 0f && s.X <= 540f && s.Y >= 96f && s.Y <= 960f - 115f, $"{part}: ({x}, {y}, {z}) is seen at {s}");
+                }
+            }
+        }
+    }
+
+    /// <summary>True when some camera place the area allows, at the start height and zoom, shows the fence box whole.</summary>
+    private static bool CanShowWhole(ZooCamera cam, float x0, float x1, float z0, float z1)
+    {
+        Camera c = cam.GetCamera();
+        Vector3 start = cam.transform.position;
+        for (float x = start.X; x > start.X - 600f; x -= 2f)
+        {
+            for (float z = start.Z - 60f; z <= start.Z + 60f; z += 2f)
+            {
+                if (!cam.CouldMoveTo(new Vector2(x, z)))
+                {
+                    continue;
+                }
+
+                cam.transform.position = new Vector3(x, start.Y, z);
+                bool whole = new[] { x0, x1 }.All(px => new[] { z0, z1 }.All(pz =>
+                {
+                    Vector3 s = c.WorldToScreenPoint(new Vector3(px, 2f, pz));
+                    return s.X >= 0f && s.X <= 540f && s.Y >= 96f && s.Y <= 960f - 115f;
+                }));
+                if (whole)
+                {
+                    cam.transform.position = start;
+                    return true;
+                }
+            }
+        }
+
+        cam.transform.position = start;
+        return false;
+    }
+
+    [Fact]
+    public void EnclosuresOfTheNextGroupComeIntoReachWhenTheAreaGrows()
+    {
+        using var host = new HeadlessHost();
+        ZooCamera cam = SceneCamera(host);
+        // Fence boxes (centre +- 18, +- 16) of the second group's enclosures 1004 and 1005 and the third group's 1012.
+        (float, float, float, float) Box(float x, float z) => (x - 18f, x + 18f, z - 16f, z + 16f);
+        var second = new[] { Box(0.2f, -33.4f), Box(1f, 58.2f) };
+        var third = Box(-52.79998f, 3.4f);
+        foreach (var (x0, x1, z0, z1) in second)
+        {
+            Assert.True(CanShowWhole(cam, x0, x1, z0, z1), $"the enclosure at x {x0 + 18f} cannot be brought into view");
+        }
+
+        Assert.False(CanShowWhole(cam, third.Item1, third.Item2, third.Item3, third.Item4), "the third group is in reach before it is placed");
+
+        // Opening the second group's last enclosure places the third group and moves the far edge out by its length.
+        BroadcastOpenNewLittleZoo.Send(1005, true, 3, new List<int> { 1011, 1012, 1013 });
+        MessageManager.GetInstance().Tick();
+        Assert.True(CanShowWhole(cam, third.Item1, third.Item2, third.Item3, third.Item4), "the third group stays out of reach once placed");
     }
 }

@@ -45,6 +45,55 @@ public static class Desktop
         return dll;
     }
 
+    /// <summary>Runs the program without a virtual screen (DISPLAY and WAYLAND_DISPLAY removed, or DISPLAY set to
+    /// <paramref name="display"/>); as root, with <paramref name="asNobody"/>, it runs as the user nobody, for whom file
+    /// permissions hold.</summary>
+    public static (int exitCode, string stdout, string stderr) RunPlain(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        IEnumerable<string> all = new[] { ProgramDll() }.Concat(args);
+        if (asNobody)
+        {
+            all = new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }.Concat(all);
+            psi.Environment["HOME"] = Path.GetTempPath();
+        }
+
+        foreach (string a in all)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[name] = value;
+        }
+        using Process p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop program did not finish in " + timeout);
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>True when the tests run as root (file permissions do not stop root).</summary>
+    public static bool IsRoot() => Environment.UserName == "root";
+
     public static (int exitCode, string output) Run(string xvfb, IEnumerable<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(xvfb)

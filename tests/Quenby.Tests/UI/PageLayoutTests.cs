@@ -7,33 +7,42 @@ using Quenby.UI;
 namespace Quenby.Tests.UI;
 
 /// <summary>Every page of the game shown on its real layout: every node its set-up and first showing look up exists
-/// (a missing path is a warning), nothing fails. To cover a new page, add a row: its class and the page data it needs.</summary>
+/// (a missing path is a warning), nothing fails. To cover a new page, add a row: its class, the page data it needs, and
+/// whether it needs the zoo loaded and running first (upgrade pages do; the loading page and the notice do not).</summary>
 public sealed class PageLayoutTests
 {
-    public static TheoryData<Type, Func<object?>> Pages() => new()
+    public static TheoryData<Type, Func<object?>, bool> Pages() => new()
     {
-        { typeof(UILoading), () => null },
-        { typeof(UIFCM), () => new UIFCMInfo() },
-        { typeof(UIMainPage), () => null },
-        { typeof(UIGuidePage), () => null },
-        { typeof(UIWaitAd), () => null },
-        { typeof(UIMoneyEffect), () => new List<object> { System.Numerics.Vector2.Zero, MoneyType.Money } },
-        { typeof(UIAdvertActivityPage), () => "AdvertButton" },
-        { typeof(UIAdvertTouristPage), () => UIAdvertTouristPage.FreeItem },
-        { typeof(UIOfflineRewardPage), () => null },
-        { typeof(UIReceivePage), () => global::Config.resourceConfig.getInstace().AllData.First(kv => kv.Value.restype == 4).Key },
-        { typeof(UISetting), () => null },
-        { typeof(UIQuitGamePage), () => null },
-        { typeof(UIShowException), () => "fault\n\nstack" },
+        { typeof(UILoading), () => null, false },
+        { typeof(UIFCM), () => new UIFCMInfo(), false },
+        { typeof(UIMainPage), () => null, true },
+        { typeof(UIGuidePage), () => null, true },
+        { typeof(UIWaitAd), () => null, false },
+        { typeof(UIMoneyEffect), () => new List<object> { System.Numerics.Vector2.Zero, MoneyType.Money }, true },
+        { typeof(UIAdvertActivityPage), () => "AdvertButton", true },
+        { typeof(UIAdvertTouristPage), () => UIAdvertTouristPage.FreeItem, true },
+        { typeof(UIOfflineRewardPage), () => null, true },
+        { typeof(UIReceivePage), () => global::Config.resourceConfig.getInstace().AllData.First(kv => kv.Value.restype == 4).Key, true },
+        { typeof(UISetting), () => null, true },
+        { typeof(UIQuitGamePage), () => null, true },
+        { typeof(UIShowException), () => "fault\n\nstack", false },
     };
 
     [Theory]
     [MemberData(nameof(Pages))]
-    public void EveryNodeAPageLooksUpIsInItsLayout(Type pageType, Func<object?> data)
+    public void EveryNodeAPageLooksUpIsInItsLayout(Type pageType, Func<object?> data, bool zoo)
     {
         using var world = new LaunchWorld();
-        Quenby.Launch.LoadingMgr.Inst!.enabled = false; // no loading page of its own: only this page is shown
         using var log = new LogCapture();
+        if (zoo)
+        {
+            Assert.True(world.Host.RunUntil(() => PageMgr.GetPage<UIMainPage>()?.isActive() == true, 60 * 30), "the zoo did not load");
+        }
+        else
+        {
+            Quenby.Launch.LoadingMgr.Inst!.enabled = false; // no loading page of its own: only this page is shown
+        }
+
         MethodInfo show = typeof(PageMgr).GetMethods()
             .Single(m => m.Name == nameof(PageMgr.ShowPage) && m.IsGenericMethod && m.GetParameters() is [{ ParameterType.Name: "Object" }])
             .MakeGenericMethod(pageType);

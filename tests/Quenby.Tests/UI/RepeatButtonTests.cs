@@ -111,4 +111,20 @@ public sealed class RepeatButtonTests : IDisposable
         Hold(3);
         Assert.Equal(new[] { "release", "click" }, events);
     }
+
+    [Fact]
+    public void ExactlyHalfASecondHeldIsNotYetAHold()
+    {
+        // Quarter-second frames from a clock at 0.25 s keep the times exact: the hold fires only once strictly more than
+        // 0.5 s have passed.
+        world.Host.Step(234);
+        world.Host.SetPointer(Centre);
+        world.Host.SetButton(0, true);
+        world.Host.Step(250);
+        Assert.Equal(0.5f, hold.recordTime);
+        world.Host.RunFrames(2, 250);
+        Assert.DoesNotContain("press", events);
+        world.Host.Step(250);
+        Assert.Single(events, "press");
+    }
 }

@@ -122,4 +122,19 @@ public sealed class ScrollListTests : IDisposable
         Assert.Equal(0, list.upIndex);
         Assert.Equal(Enumerable.Range(0, 10), Cells().Select(c => c.bound).Order());
     }
+
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.01f)]
+    public void SetPositionScrollsToARowWithDraggingOffMeanwhileAndRecyclesOnTheWay(bool animated, float seconds)
+    {
+        list.InitListData<IndexCell>(100);
+        list.setPosition(10, animated);
+        Assert.False(list.scrollRect!.vertical);
+        world.Host.RunFrames((int)MathF.Ceiling(seconds / 0.016f) + 2);
+        Assert.Equal(10 * Cell, content.anchoredPosition.Y, 3);
+        Assert.True(list.scrollRect.vertical);
+        Assert.Equal(list.upIndex + 4, list.botomIndex);
+        Assert.True(list.upIndex > 0, "rows were recycled on the way");
+    }
 }

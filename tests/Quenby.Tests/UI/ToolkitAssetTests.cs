@@ -58,6 +58,11 @@ public class ToolkitAssetTests
         Assert.Equal(("#Ui_Text_7", 32, TextAnchor.MiddleCenter), (text.text, text.fontSize, text.alignment));
         Assert.Equal(0.5f, img.groupAlpha);
 
+        // Native size: the sprite's pixels, anchors brought together.
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(96, 48), img.rectTransform.sizeDelta);
+        Assert.Equal(img.rectTransform.anchorMin, img.rectTransform.anchorMax);
+
         // Inactive children are found by path; their missing sprite is a placeholder and one warning, not an error.
         Image hidden = page.transform.Find("Content/Hidden")!.GetComponent<Image>()!;
         Assert.True(hidden.sprite!.isMissing);

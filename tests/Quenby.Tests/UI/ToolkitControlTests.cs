@@ -241,4 +241,30 @@ public class ToolkitControlTests
         Assert.Equal(0.75f, s.value, 3);
         Assert.Single(seen);
     }
+
+    [Fact]
+    public void ATogglesGroupKeepsOneOn()
+    {
+        using var ui = new UiWorld();
+        Canvas canvas = ui.Canvas("C", 0);
+        ToggleGroup group = canvas.gameObject.AddComponent<ToggleGroup>();
+        var toggles = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = UiWorld.Node(canvas, "T" + i, -200 + i * 200, 0, 100, 100).gameObject;
+            go.SetActive(false);
+            Toggle t = go.AddComponent<Toggle>();
+            t.SetIsOnWithoutNotify(i == 0);
+            t.group = group;
+            go.SetActive(true);
+            toggles.Add(t);
+        }
+
+        ui.Tap(UiWorld.Screen(200, 0));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
+
+        // Tapping the one that is on leaves it on.
+        ui.Tap(UiWorld.Screen(200, 0));
+        Assert.True(toggles[2].isOn);
+    }
 }

@@ -51,4 +51,15 @@ public class ToolkitFrameTests
         ui.Host.Step();
         Assert.Equal(new[] { "update", "uitick" }, log);
     }
+
+    [Fact]
+    public void InterfaceComponentsSeeTheRealTimeOfAStalledFrame()
+    {
+        using var data = new Quenby.Tests.Engine.TempDir();
+        using var host = new HeadlessHost(new EngineSettings { MaxDeltaSeconds = 0.1, DataDirectory = data.Path });
+        host.Step(16);
+        host.Step(500);
+        Assert.Equal(0.1f, Time.deltaTime, 4);
+        Assert.Equal(0.5f, Time.unscaledDeltaTime, 4);
+    }
 }

@@ -6,13 +6,15 @@ namespace Quenby.Tests.UI;
 
 public class ToolkitLayoutTests
 {
-    private static (Vector2 min, Vector2 max) Corners(RectTransform rt)
+    /// <summary>The box round the node's four corners in canvas space.</summary>
+    private static void AssertBox(RectTransform rt, float minX, float minY, float maxX, float maxY)
     {
         Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
-        Vector2 min = new(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
-        Vector2 max = new(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
-        return (min, max);
+        Assert.Equal(minX, MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), 3);
+        Assert.Equal(minY, MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)), 3);
+        Assert.Equal(maxX, MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), 3);
+        Assert.Equal(maxY, MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)), 3);
     }
 
     // Parent: 400 x 200 centred on the canvas origin, so its corners are (-200, -100) and (200, 100).
@@ -40,11 +42,7 @@ public class ToolkitLayoutTests
         rt.anchoredPosition = new Vector2(x, y);
         ui.Host.Step();
 
-        (Vector2 min, Vector2 max) = Corners(rt);
-        Assert.Equal(eMinX, min.X, 3);
-        Assert.Equal(eMinY, min.Y, 3);
-        Assert.Equal(eMaxX, max.X, 3);
-        Assert.Equal(eMaxY, max.Y, 3);
+        AssertBox(rt, eMinX, eMinY, eMaxX, eMaxY);
         Assert.Equal(new Vector2(x, y), rt.anchoredPosition);
     }
 
@@ -65,11 +63,30 @@ public class ToolkitLayoutTests
         rt.transform.localEulerAngles = new Vector3(0f, 0f, degrees);
         ui.Host.Step();
 
-        (Vector2 min, Vector2 max) = Corners(rt);
-        Assert.Equal(eMinX, min.X, 3);
-        Assert.Equal(eMinY, min.Y, 3);
-        Assert.Equal(eMaxX, max.X, 3);
-        Assert.Equal(eMaxY, max.Y, 3);
+        AssertBox(rt, eMinX, eMinY, eMaxX, eMaxY);
+    }
+
+    // A 720 x 1280 screen on a 1440 x 2560 window: scale 2, so a screen point 200 pixels right of the centre is 100
+    // canvas units right; the node sits at (50, 0) and is scaled by 2, so that is local (25, 0).
+    [Fact]
+    public void ScreenPointsConvertToCanvasAndLocalUnits()
+    {
+        using var ui = new UiWorld(1440, 2560);
+        Canvas canvas = ui.Canvas("C", 0);
+        RectTransform rt = UiWorld.Node(canvas, "N", 50, 0, 100, 100);
+        rt.transform.localScale = new Vector3(2, 2, 1);
+        ui.Host.Step();
+
+        var screen = new Vector2(720 + 200, 1280);
+        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, screen, null, out Vector3 world));
+        Assert.Equal(new Vector3(100, 0, 0), world);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screen, null, out Vector2 local));
+        Assert.Equal(new Vector2(25, 0), local);
+        Assert.Equal(screen, RectTransformUtility.WorldToScreenPoint(null, rt.transform.position + new Vector3(50, 0, 0), rt));
+
+        // A node under no canvas answers false.
+        var loose = new GameObject("Loose").AddComponent<RectTransform>();
+        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(loose, screen, null, out _));
     }
 
     [Fact]

@@ -128,6 +128,22 @@ public sealed class TweenComponentTests : IDisposable
     }
 }
 
+/// <summary>The tween components measure real time: a stalled frame that the game clock cuts short still counts in full.</summary>
+public sealed class RealTimeTweenTests
+{
+    [Fact]
+    public void AStalledFrameCountsInFullForATweenComponentButNotForTheGameClock()
+    {
+        using var dir = new Quenby.Tests.Engine.TempDir();
+        using var host = new HeadlessHost(new EngineSettings { DataDirectory = dir.Path, MaxDeltaSeconds = 0.1, Language = "en_US" });
+        var go = new GameObject("T");
+        TweenPosition.Begin(go, 1f, new Vector3(10f, 0f, 0f));
+        host.Step(400);
+        Assert.Equal(0.1f, Time.deltaTime, 4);
+        Assert.Equal(4f, go.transform.localPosition.X, 3);
+    }
+}
+
 public sealed class TyperTests : IDisposable
 {
     private const string Line = "Welcome to the zoo, director!";

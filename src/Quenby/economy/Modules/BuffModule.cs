@@ -145,7 +145,7 @@ public sealed class BuffModule : GameModule
         var id = ((BroadcastNum)msg).currNum;
         if (buffConfig.getInstace().getCell(id) == null)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "buff 表没有这个buffID {0}", id));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Buff表中没有这个{0}", id));
             return;
         }
 

@@ -5,53 +5,92 @@ namespace Quenby.Paths;
 
 public static partial class ZooLayout
 {
-    /// <summary>Which avenue an enclosure is seen from, and on which side of its pen the visitors stand.</summary>
+    /// <summary>Where an enclosure stands in its group: south of the spine, or north of it (the middle pen of a group of
+    /// three, or the north pen); the middle and north pens are seen from the group's north walk.</summary>
     private enum PenKind
     {
-        /// <summary>South of the south avenue; visitors stand on its north side.</summary>
         South,
-
-        /// <summary>Between the avenues; seen from the south avenue.</summary>
         Middle,
-
-        /// <summary>North of the north avenue; visitors stand on its south side.</summary>
         North,
     }
 
-    private sealed record Pen(int Id, double X, double Z, PenKind Kind, bool Big)
+    private sealed record Pen(int Id, int Group, double X, double Z, PenKind Kind, bool Big)
     {
-        public double AvenueZ => Kind == PenKind.North ? NorthAvenueZ : SouthAvenueZ;
+        /// <summary>The walk the pen is seen from: the spine for south pens, the group's north walk for the others.</summary>
+        public double WalkZ => Kind == PenKind.South ? SpineZ : NorthWalkZ(Group);
 
-        /// <summary>+1 when the visitors' side of the pen is its north side.</summary>
+        public double WalkHalf => Kind == PenKind.South ? SpineWidth / 2 : WalkWidth / 2;
+
+        /// <summary>+1 when the pen lies north of its walk.</summary>
+        public int Side => Z > WalkZ ? 1 : -1;
+
+        /// <summary>+1 when the visitors' side of the pen is its north side (the big pens' seat lines run that way).</summary>
         public int Front => Kind == PenKind.South ? 1 : -1;
 
-        public (double X, double Z) FirstSeat => Big
-            ? (X + 47.3, Z - Front * 29.5)
-            : (X + 9.2, AvenueZ - Front * 4.8);
+        /// <summary>The z of the first seat row: on the walk's edge, a row further out, but never nearer the fence than 1.</summary>
+        public double FirstRowZ
+        {
+            get
+            {
+                double edge = WalkZ + Side * WalkHalf;
+                double fence = Z - Side * EnclosureHalf;
+                double row = edge + Side * 1.5;
+                return Side * (fence - row) < 1.0 ? fence - Side * 1.0 : row;
+            }
+        }
 
-        /// <summary>Where the enclosure's routes begin and end, on its avenue.</summary>
-        public Vector3 Door => Big ? P(FirstSeat.X + 4.0, AvenueZ)
-            : Kind == PenKind.Middle ? P(FirstSeat.X - 15.0, AvenueZ)
-            : P(FirstSeat.X + 6.4, AvenueZ);
+        public (double X, double Z) FirstSeat => Big ? (X + 47.3, Z - Front * 29.5) : (X + 9.2, FirstRowZ);
 
-        /// <summary>True in a group of three, whose middle pen stands between the avenues.</summary>
-        public bool InGroupOfThree => Id is >= 1001 and <= 1003 or >= 1011 and <= 1013 or >= 1016 and <= 1018;
+        /// <summary>Where the enclosure's routes begin and end: south and north pens at their group's junction of the cross
+        /// walk with their walk, middle pens on the north walk by their east corner.</summary>
+        public Vector3 Door => Id == 1001 ? FirstDoor : Kind == PenKind.Middle ? P(X + 15.6, WalkZ) : P(CrossX(Group), WalkZ);
     }
+
+    /// <summary>The first enclosure's door, where the first route from the start point ends (on the spine's edge).</summary>
+    private static readonly Vector3 FirstDoor = P(72, -14);
+
+    /// <summary>Half the depth (along z) of an enclosure's fence; along x it reaches <see cref="EnclosureHalfX"/>.</summary>
+    public const float EnclosureHalf = 16f;
+
+    public const float EnclosureHalfX = 18f;
+
+    /// <summary>The spine: the walk along the whole zoo, south of the middle pens and north of the south pens.</summary>
+    public const float SpineZ = -15f;
+
+    public const float SpineWidth = 4.6f;
+
+    /// <summary>Width of the north walks, the cross walks and the other paths.</summary>
+    public const float WalkWidth = 4f;
+
+    /// <summary>The west edge of the entrance plaza, where the spine and the first north walk begin.</summary>
+    public const float PlazaWestX = 96f;
+
+    /// <summary>The z of each group's north walk (group 1 to 8): between the middle and north pens of a group of three,
+    /// in front of the north pen of a group of two.</summary>
+    private static readonly double[] NorthWalks = { 36, 36, 30, 22, 30, 22, 22, 22 };
+
+    /// <summary>The x of each group's cross walk (group 1 to 8), joining the spine and the north walk; from the second
+    /// group on it lies on the group's east border.</summary>
+    private static readonly double[] CrossWalks = { 72, 26.5, -26.5, -79.5, -132.5, -185.5, -238.5, -344.5 };
+
+    public static float NorthWalkZ(int group) => (float)NorthWalks[group - 1];
+
+    public static float CrossX(int group) => (float)CrossWalks[group - 1];
+
+    /// <summary>The number of enclosure groups.</summary>
+    public const int GroupCount = 8;
 
     private static readonly Pen[] Pens =
     {
-        new(1001, 56.4, -40.8, PenKind.South, false), new(1002, 51.39, 14.85, PenKind.Middle, false), new(1003, 50.99, 63.7, PenKind.North, false),
-        new(1004, 0.2, -33.4, PenKind.South, false), new(1005, 1, 58.2, PenKind.North, false),
-        new(1007, -289.7, -36, PenKind.South, true), new(1008, -290.1, 43.6, PenKind.North, true),
-        new(1009, -395.8, -36.6, PenKind.South, true), new(1010, -395.6, 43.6, PenKind.North, true),
-        new(1011, -52.6, -50.2, PenKind.South, false), new(1012, -52.79998, 3.4, PenKind.Middle, false), new(1013, -53.19997, 57, PenKind.North, false),
-        new(1014, -105.3, -35.6, PenKind.South, false), new(1015, -105.3, 44.4, PenKind.North, false),
-        new(1016, -158.6, -49.6, PenKind.South, false), new(1017, -158.5, 4.1, PenKind.Middle, false), new(1018, -158.7, 56.8, PenKind.North, false),
-        new(1019, -211.6, -35.5, PenKind.South, false), new(1020, -211.7, 44.7, PenKind.North, false),
+        new(1001, 1, 56.4, -40.8, PenKind.South, false), new(1002, 1, 51.39, 14.85, PenKind.Middle, false), new(1003, 1, 50.99, 63.7, PenKind.North, false),
+        new(1004, 2, 0.2, -33.4, PenKind.South, false), new(1005, 2, 1, 58.2, PenKind.North, false),
+        new(1007, 7, -289.7, -36, PenKind.South, true), new(1008, 7, -290.1, 43.6, PenKind.North, true),
+        new(1009, 8, -395.8, -36.6, PenKind.South, true), new(1010, 8, -395.6, 43.6, PenKind.North, true),
+        new(1011, 3, -52.6, -50.2, PenKind.South, false), new(1012, 3, -52.79998, 3.4, PenKind.Middle, false), new(1013, 3, -53.19997, 57, PenKind.North, false),
+        new(1014, 4, -105.3, -35.6, PenKind.South, false), new(1015, 4, -105.3, 44.4, PenKind.North, false),
+        new(1016, 5, -158.6, -49.6, PenKind.South, false), new(1017, 5, -158.5, 4.1, PenKind.Middle, false), new(1018, 5, -158.7, 56.8, PenKind.North, false),
+        new(1019, 6, -211.6, -35.5, PenKind.South, false), new(1020, 6, -211.7, 44.7, PenKind.North, false),
     };
-
-    /// <summary>The x of the walks that join the two avenues, on the borders between enclosure groups.</summary>
-    private static readonly double[] CrossWalkX = { 79.5, 26.5, -26.5, -79.5, -132.5, -185.5, -238.5, -344.5, -450.5 };
 
     /// <summary>The pacing line of animal 10101, relative to its enclosure's centre; every other line is this one turned and scaled.</summary>
     private static readonly (double X, double Z)[] PacingShape =
@@ -122,7 +161,7 @@ public static partial class ZooLayout
             paths.Add(new LayoutPath(Invariant($"path_{pen.Id}_out"), new[] { d, end }));
         }
 
-        paths.Add(new LayoutPath("path_1000_out", new[] { StartPoint, P(131, -20), P(136, -30) }));
+        paths.Add(new LayoutPath("path_1000_out", new[] { StartPoint, P(130, -20), ExitPoint }));
         BuildAnimalLines(paths);
         BuildArrival(paths);
         BuildGroundParking(paths);
@@ -149,7 +188,7 @@ public static partial class ZooLayout
         {
             visit[k] = pen.Big
                 ? P(sx, sz + pen.Front * 1.8 * k)
-                : P(sx - 1.5 * (k % 10), sz + pen.Front * 1.5 * (k / 10));
+                : P(sx - 1.5 * (k % 10), sz - pen.Side * 1.5 * (k / 10));
         }
 
         var distinct = new Vector3[5];
@@ -209,49 +248,127 @@ public static partial class ZooLayout
         _ => PenOf(id).Door,
     };
 
-    private static double RouteAvenue(int id) => id == 1006 ? SouthAvenueZ : PenOf(id).AvenueZ;
+    private static int GroupOf(int id) => id == 1006 ? 6 : PenOf(id).Group;
 
-    /// <summary>The shortest sensible walk: along one avenue, or across by the nearest walk between the avenues.</summary>
+    private static bool OnSpine(Vector3 p) => MathF.Abs(p.Z - SpineZ) < SpineWidth / 2;
+
+    /// <summary>True when the north walks of groups a to b (either order) lie on one line.</summary>
+    private static bool NorthWalksJoin(int a, int b)
+    {
+        for (int g = Math.Min(a, b); g < Math.Max(a, b); g++)
+        {
+            if (NorthWalks[g - 1] != NorthWalks[g])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The walk from a door or the start point along the walks: along one walk, or by a cross walk (on the
+    /// group border between two groups) to the other.</summary>
     private static List<Vector3> NaturalRoute(int from, int to)
     {
         if (from == 1000 || to == 1000)
         {
             int other = from == 1000 ? to : from;
-            var lead = other == 1001
-                ? new List<Vector3> { StartPoint, P(115.16, -11.06), P(99.97, -9.45), P(85, -4.37), RouteEnd(other) }
-                : RouteAvenue(other) == SouthAvenueZ
-                ? new List<Vector3> { StartPoint, P(85, -4.37), RouteEnd(other) }
-                : new List<Vector3> { StartPoint, P(96, NorthAvenueZ), RouteEnd(other) };
-            if (to == 1000)
+            List<Vector3> lead;
+            if (other == 1001 && from == 1000)
+            {
+                lead = new List<Vector3> { StartPoint, P(115.16, -11.06), P(99.97, -9.45), P(85, -4.37), P(72, -14) };
+                return lead;
+            }
+
+            Vector3 d = RouteEnd(other);
+            int g = GroupOf(other);
+            if (OnSpine(d))
+            {
+                lead = new List<Vector3> { d, P(PlazaWestX, SpineZ), StartPoint };
+            }
+            else if (NorthWalksJoin(1, g))
+            {
+                lead = new List<Vector3> { d, P(PlazaWestX, NorthWalks[0]), StartPoint };
+            }
+            else
+            {
+                lead = new List<Vector3> { d, P(CrossX(g), d.Z), P(CrossX(g), SpineZ), P(PlazaWestX, SpineZ), StartPoint };
+            }
+
+            if (from == 1000)
             {
                 lead.Reverse();
             }
 
-            return lead;
+            return Tidy(lead);
         }
 
         Vector3 a = RouteEnd(from);
         Vector3 b = RouteEnd(to);
-        bool openMiddle = (from == 1006 || !PenOf(from).InGroupOfThree) && (to == 1006 || !PenOf(to).InGroupOfThree);
-        if (MathF.Abs(a.Z - b.Z) < 0.01f || (openMiddle && MathF.Abs(a.X - b.X) < 3f))
+        int ga = GroupOf(from);
+        int gb = GroupOf(to);
+        bool spineA = OnSpine(a);
+        bool spineB = OnSpine(b);
+        List<Vector3> route;
+        if (spineA && spineB)
         {
-            return new List<Vector3> { a, b };
+            route = new List<Vector3> { a, b };
+        }
+        else if (!spineA && !spineB && MathF.Abs(a.Z - b.Z) < 0.01f && NorthWalksJoin(ga, gb))
+        {
+            route = new List<Vector3> { a, b };
+        }
+        else if (!spineA && !spineB && Math.Abs(ga - gb) == 1)
+        {
+            // Two north walks that meet at the cross walk on the border between the groups.
+            float x = CrossX(Math.Max(ga, gb));
+            route = new List<Vector3> { a, P(x, a.Z), P(x, b.Z), b };
+        }
+        else if (spineA != spineB)
+        {
+            // From a north walk to the spine: by a cross walk that the north walk reaches (its group's own, or the
+            // next group's on its west end), the one nearer the other door.
+            Vector3 north = spineA ? b : a;
+            Vector3 south = spineA ? a : b;
+            int g = spineA ? gb : ga;
+            float x = g < GroupCount && Math.Abs(CrossX(g + 1) - south.X) < Math.Abs(CrossX(g) - south.X) ? CrossX(g + 1) : CrossX(g);
+            route = new List<Vector3> { north, P(x, north.Z), P(x, south.Z), south };
+            if (spineA)
+            {
+                route.Reverse();
+            }
+        }
+        else
+        {
+            route = new List<Vector3> { a, P(CrossX(ga), a.Z), P(CrossX(ga), SpineZ), P(CrossX(gb), SpineZ), P(CrossX(gb), b.Z), b };
         }
 
-        double mid = (a.X + b.X) / 2.0;
-        double xc = CrossWalkX.OrderBy(x => Math.Abs(x - mid)).First();
-        var route = new List<Vector3> { a };
-        foreach (Vector3 bend in new[] { P(xc, a.Z), P(xc, b.Z) })
+        return Tidy(route);
+    }
+
+    /// <summary>Drops repeated points and points that lie straight between their neighbours.</summary>
+    private static List<Vector3> Tidy(List<Vector3> route)
+    {
+        var pts = new List<Vector3>();
+        foreach (Vector3 p in route)
         {
-            // A bend that falls on an end (a door on the cross walk itself) is left out.
-            if (Vector3.Distance(route[^1], bend) >= 1f && Vector3.Distance(bend, b) >= 1f)
+            if (pts.Count == 0 || Vector3.Distance(pts[^1], p) > 0.01f)
             {
-                route.Add(bend);
+                pts.Add(p);
             }
         }
 
-        route.Add(b);
-        return route;
+        for (int i = pts.Count - 2; i >= 1; i--)
+        {
+            Vector3 u = pts[i] - pts[i - 1];
+            Vector3 v = pts[i + 1] - pts[i];
+            if (MathF.Abs(u.X * v.Z - u.Z * v.X) < 0.001f && Vector3.Dot(u, v) > 0f)
+            {
+                pts.RemoveAt(i);
+            }
+        }
+
+        return pts;
     }
 
     /// <summary>Adds points on the longest legs until the route has <paramref name="count"/> points; the shape does not change.</summary>

@@ -39,13 +39,11 @@ public sealed class EnclosurePoints
 }
 
 /// <summary>The zoo's layout, the one source of the named paths, the enclosure places and the zoo scene asset.
-/// East (+x) is the entrance side; the zoo grows west, along the scene's forward (-1, 0, 0). Two avenues run east to
-/// west: the south one at z = -14 and the north one at z = 36. Every point lies on the ground.</summary>
+/// East (+x) is the entrance side; the zoo grows west, along the scene's forward (-1, 0, 0). Walks run east to
+/// west: the spine at z = -15 along the whole zoo, and a north walk per group, joined by cross walks. Every point lies
+/// on the ground.</summary>
 public static partial class ZooLayout
 {
-    public const float SouthAvenueZ = -14f;
-    public const float NorthAvenueZ = 36f;
-
     /// <summary>West edge of the first enclosure group's ground; every later group's piece starts here and is shifted
     /// along the scene's forward by the lengths of the groups before it.</summary>
     public const float FirstGroupWestX = 26.5f;
@@ -82,7 +80,7 @@ public static partial class ZooLayout
     public static readonly Vector3 Dock = P(150, 106);
 
     /// <summary>The spot of the enclosure id 1006 that has no building: a plaza on the south avenue.</summary>
-    public static readonly Vector3 Plaza1006 = P(-212, -14);
+    public static readonly Vector3 Plaza1006 = P(-212, -15);
 
     private static readonly Lazy<Built> s_built = new(Build);
 

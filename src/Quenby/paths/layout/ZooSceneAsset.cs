@@ -16,13 +16,14 @@ public static class ZooSceneAsset
     private const string Grass = "#7dbb5e";
     private const string Road = "#55585f";
     private const string Walk = "#d8c9a3";
+    private const string Paving = "#c9b994";
     private const string Paint = "#f2f2ea";
 
     public static string ToJson()
     {
         var roots = new List<SceneNode>
         {
-            Camera(), new SceneNode("LittleZoo").At(0, 0, 0), new SceneNode("ParckingSencePos").At(0, 0, 0),
+            Camera(), new SceneNode("LittleZoo").At(0, 0, 0), new SceneNode("ParckingSencePos").At(ZooLayout.GaragePos),
             CameraRange(), MountPoints(), Ground(), Roads(), Walkways(), Gates(), Damen(), TestDaMen(), CarPark(), Dock(), LayoutPoints(),
         };
         var sb = new StringBuilder();
@@ -55,9 +56,11 @@ public static class ZooSceneAsset
     private static SceneNode Camera()
     {
         Vector3[] c = ZooLayout.CameraAreaCorners;
-        return new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(50, -90, 0)
-            .Component("Quenby.Engine.Camera", ("orthographic", "true"), ("orthographicSize", "45"), ("backgroundColor", SceneNode.Str("#5f8f4e")))
+        string size = SceneNode.Num(ZooLayout.CameraSize);
+        return new SceneNode("Camera").At(ZooLayout.CameraStart).Turned(ZooLayout.CameraPitch, -90, 0)
+            .Component("Quenby.Engine.Camera", ("orthographic", "true"), ("orthographicSize", size), ("backgroundColor", SceneNode.Str("#5f8f4e")))
             .Component("Quenby.Launch.ZooCamera", ("dragType", SceneNode.Str("NormalPlus")), ("editorInitPos", SceneNode.Vec(ZooLayout.CameraStart)),
+                ("dragSensitivity", SceneNode.Num(ZooLayout.CameraDragSensitivity)), ("maxOrthographicSize", size),
                 ("editorCamLeftDownPos", SceneNode.Vec(c[0])), ("editorCamLeftUpPos", SceneNode.Vec(c[1])),
                 ("editorCamRightUpPos", SceneNode.Vec(c[2])), ("editorCamRightDownPos", SceneNode.Vec(c[3])))
             .Component("Quenby.Engine.Gestures.DragRecognizer")
@@ -116,13 +119,36 @@ public static class ZooSceneAsset
     private static SceneNode Walkways()
     {
         var w = new SceneNode("Walkways").At(0, 0, 0);
-        w.Add(Strip("south_avenue", ZooLayout.P(ZooLayout.FirstGroupWestX, ZooLayout.SouthAvenueZ), ZooLayout.P(100, ZooLayout.SouthAvenueZ), 5, 0.02, Walk));
-        w.Add(Strip("north_avenue", ZooLayout.P(ZooLayout.FirstGroupWestX, ZooLayout.NorthAvenueZ), ZooLayout.P(96, ZooLayout.NorthAvenueZ), 5, 0.02, Walk));
-        w.Add(Strip("cross_walk", ZooLayout.P(79.5, ZooLayout.SouthAvenueZ), ZooLayout.P(79.5, ZooLayout.NorthAvenueZ), 4, 0.02, Walk));
-        w.Add(new SceneNode("entrance_plaza").At(140, 0.02, -9).Sized(36, 1, 44).Mesh("Plane", Walk));
-        w.Add(new SceneNode("gate_plaza").At(164, 0.02, -16).Sized(14, 1, 68).Mesh("Plane", Walk));
+        foreach (Walkway walk in ZooLayout.Walkways.Where(x => x.Group == 1))
+        {
+            w.Add(WalkwayNode(walk, Vector3.Zero));
+        }
+
         w.Add(Box("stairs", ZooLayout.UndergroundStairs, 4, 0.6, 4, "#8a8d94"));
         return w;
+    }
+
+    public static string WalkwayColor(WalkwayKind kind) => kind switch
+    {
+        WalkwayKind.Paving => Paving,
+        WalkwayKind.Crossing => Paint,
+        _ => Walk,
+    };
+
+    /// <summary>Height of a walkway's top face: paving lies a little above the walks so that the two never flicker.</summary>
+    public static float WalkwayY(WalkwayKind kind) => kind switch
+    {
+        WalkwayKind.Paving => 0.02f,
+        WalkwayKind.Crossing => 0.045f,
+        _ => 0.025f,
+    };
+
+    /// <summary>The drawn strip of a walkway, moved by <paramref name="offset"/>.</summary>
+    private static SceneNode WalkwayNode(Walkway walk, Vector3 offset)
+    {
+        Vector3 c = walk.Centre + offset;
+        return new SceneNode(walk.Name).At(c.X, WalkwayY(walk.Kind), c.Z).Turned(0, walk.Yaw, 0).Sized(walk.Width, 0.05, walk.Length)
+            .Mesh("Cube", WalkwayColor(walk.Kind));
     }
 
     private static SceneNode Gates()
@@ -157,7 +183,7 @@ public static class ZooSceneAsset
             var sign = new SceneNode(n.ToString(System.Globalization.CultureInfo.InvariantCulture)).At(6, 0, ZooLayout.GateZ[n - 1] + 9);
             var noEntry = Box("jinzhitongxing", ZooLayout.P(4, 0).WithY(1.2f), 0.4, 0.4, 4, "#d23c3c");
             noEntry.Active = !open;
-            var toll = new SceneNode("damen_shoufei").At(0, 3.6, 0);
+            var toll = new SceneNode("damen_shoufei").At(0, 3.6, 0).Sized(2, 2, 2);
             toll.Active = open;
             toll.Add(Box("board", Vector3.Zero, 0.4, 1.6, 1.6, "#f0c040"));
             var digits = new SceneNode("gewei").At(0.3, 0, 0);
@@ -173,16 +199,19 @@ public static class ZooSceneAsset
         station.Add(new SceneNode("effect_node").At(0, 7, 0));
         damen.Add(station);
 
-        var parking = new SceneNode("parking_01").At(ZooLayout.GroundParkingObserveX - 2, 0, 52)
-            .Component("Quenby.Engine.BoxCollider", ("center", "[0, 3, 0]"), ("size", "[2, 6, 8]"))
-            .Add(Box("post", ZooLayout.P(0, 0).WithY(2f), 0.5, 4, 0.5, "#8a8d94"))
-            .Add(Box("board", ZooLayout.P(0, 0).WithY(4.8f), 0.4, 2.4, 6, "#2f6fb0"));
-        var ones = new SceneNode("gewei").At(0.3, 4.8, -1.4);
-        var tens = new SceneNode("shiwei").At(0.3, 4.8, 1.4);
+        // The free-places sign at the forecourt's corner by the stairs, facing the entrance side (and the camera):
+        // light digits on a dark board, large enough to read at the start zoom.
+        var parking = new SceneNode("parking_01").At(ZooLayout.ParkingSignPos)
+            .Component("Quenby.Engine.BoxCollider", ("center", "[0, 4, 0]"), ("size", "[2, 8, 11]"))
+            .Add(Box("post", ZooLayout.P(0, 0).WithY(2.5f), 0.6, 5, 0.6, "#8a8d94"))
+            .Add(Box("frame", ZooLayout.P(0, 0).WithY(6.5f), 0.5, 5.8, 10.6, "#f2f2ea"))
+            .Add(Box("board", ZooLayout.P(0.1, 0).WithY(6.5f), 0.5, 5.2, 10, "#18243c"));
+        var ones = new SceneNode("gewei").At(0.45, 6.5, 2.2).Sized(3.4, 3.4, 3.4);
+        var tens = new SceneNode("shiwei").At(0.45, 6.5, -2.2).Sized(3.4, 3.4, 3.4);
         for (int d = 0; d <= 9; d++)
         {
-            ones.Add(Digit(d, d == 0));
-            tens.Add(Digit(d, d == 0));
+            ones.Add(Digit(d, d == 0, "#ffe14a"));
+            tens.Add(Digit(d, d == 0, "#ffe14a"));
         }
 
         parking.Add(ones).Add(tens).Add(new SceneNode("effect_node").At(0, 7, 0));
@@ -191,7 +220,7 @@ public static class ZooSceneAsset
     }
 
     /// <summary>A seven-segment digit facing +x (the entrance side), 1.2 high.</summary>
-    private static SceneNode Digit(int d, bool shown)
+    private static SceneNode Digit(int d, bool shown, string color = "#1e1e1e")
     {
         // Segments a (top), b (top right), c (bottom right), d (bottom), e (bottom left), f (top left), g (middle).
         string[] lit = { "abcdef", "bc", "abdeg", "abcdg", "bcfg", "acdfg", "acdefg", "abc", "abcdefg", "abcdfg" };
@@ -199,18 +228,18 @@ public static class ZooSceneAsset
         node.Active = shown;
         foreach (char s in lit[d])
         {
-            // z runs to the viewer's left when facing -x, so the right-hand segments sit at -z.
+            // Seen by the camera, which looks towards -x, +z runs to the right: the right-hand segments sit at +z.
             (double y, double z, bool across) = s switch
             {
                 'a' => (0.6, 0.0, true),
-                'b' => (0.3, -0.3, false),
-                'c' => (-0.3, -0.3, false),
+                'b' => (0.3, 0.3, false),
+                'c' => (-0.3, 0.3, false),
                 'd' => (-0.6, 0.0, true),
-                'e' => (-0.3, 0.3, false),
-                'f' => (0.3, 0.3, false),
+                'e' => (-0.3, -0.3, false),
+                'f' => (0.3, -0.3, false),
                 _ => (0.0, 0.0, true),
             };
-            node.Add(new SceneNode(s.ToString()).At(0, y, z).Sized(0.1, across ? 0.1 : 0.6, across ? 0.6 : 0.1).Mesh("Cube", "#1e1e1e"));
+            node.Add(new SceneNode(s.ToString()).At(0, y, z).Sized(0.1, across ? 0.14 : 0.6, across ? 0.6 : 0.14).Mesh("Cube", color));
         }
 
         return node;
@@ -241,9 +270,14 @@ public static class ZooSceneAsset
         {
             for (int i = 0; i < 6; i++)
             {
+                // A bay: a painted line on either side of the parked place, so that each car reads in its own space.
                 Vector3 a = ZooLayout.GroundParkingInLine[g] + new Vector3(8f + 5f * i, 0f, 0f);
                 Vector3 stall = a + new Vector3(0f, 0f, side[g] * 7f);
-                c.Add(new SceneNode("stall_" + g + "_" + i).At(stall.X, 0.035, stall.Z).Sized(3.2, 1, 5).Mesh("Plane", Paint));
+                c.Add(new SceneNode("stall_" + g + "_" + i).At(stall.X - 2.5, 0.035, stall.Z).Sized(0.3, 1, 5.4).Mesh("Plane", Paint));
+                if (i == 5)
+                {
+                    c.Add(new SceneNode("stall_" + g + "_end").At(stall.X + 2.5, 0.035, stall.Z).Sized(0.3, 1, 5.4).Mesh("Plane", Paint));
+                }
             }
         }
 
