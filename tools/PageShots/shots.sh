@@ -53,7 +53,7 @@ for l in $lang; do
   if [ -n "$only" ]; then shot $only $l 12 ${ACTIONS:-}; continue; fi
   shot main $l 36
   shot double-income $l 12 76,868
-  shot tourist-offer $l 36 62,292 sleep:0.5
+  shot tourist-offer $l 36 478,292 sleep:0.5
   shot video $l 12 76,868 sleep:0.8 270,753 sleep:2.5
   shot offline $l 12
   shot settings $l 12 480,733

@@ -212,3 +212,32 @@ public sealed class SkippedVideoTests
         Assert.Equal(0, w.Zoo.playerNumberOfVideosWatched.playerLockGainDoubleAdsVideoCount);
     }
 }
+
+public sealed class BalloonOfferTests
+{
+    [Fact]
+    public void TappingTheBalloonOpensItsCoinOfferWhoseVideoPaysAndWhoseCloseSendsTheBalloonAway()
+    {
+        using var w = new ZooPageWorld();
+        // The balloon comes a minute into play, once the tutorial is over.
+        Assert.True(w.Host.RunUntil(() => MiscModel.GetInstance().freeItemAdState == FreeItemAdState.Opened, 60 * 90), "no balloon came");
+        MiscModule misc = GameModuleManager.GetInstance().GetModule<MiscModule>()!;
+        var camera = Quenby.Data.GlobalDataManager.GetInstance().zooGameSceneData!.camera!.GetComponent<Quenby.Engine.Camera>()!;
+        System.Numerics.Vector3 at = camera.WorldToScreenPoint(misc.balloonTrans!.position + new System.Numerics.Vector3(0f, 5.5f, 0f));
+        Assert.True(at.X > 0 && at.X < Quenby.Engine.Screen.width && at.Y > 0 && at.Y < Quenby.Engine.Screen.height, $"the balloon is off the screen at {at}");
+        Assert.False(Quenby.Engine.UI.EventSystem.IsPointerOverUI(new System.Numerics.Vector2(at.X, at.Y)), $"a page covers the balloon at {at}");
+        w.TapAt(new System.Numerics.Vector2(at.X, at.Y));
+
+        UIAdvertTouristPage page = PageMgr.GetPage<UIAdvertTouristPage>()!;
+        Assert.True(page.isActive(), "the balloon's tap opened no offer");
+        Assert.Equal(UIAdvertTouristPage.FreeItem, page.condition);
+        Assert.Equal(FreeItemAdState.ViewOpened, MiscModel.GetInstance().freeItemAdState);
+        BigInteger coin = PlayerDataModule.GetFreeItemRwdCoinQuantity();
+
+        w.Tap(page, "UiBgMask/UpButtonGroup/AdvertPalyButton/PalyButton_1");
+        w.Settle();
+        Assert.Equal(new[] { coin }, w.Payments);
+        Assert.False(page.isActive());
+        Assert.True(MiscModel.GetInstance().freeItemAdState is FreeItemAdState.Closing or FreeItemAdState.CoolDown);
+    }
+}

@@ -3,7 +3,8 @@ using static Quenby.PageGen.Pages.ZooPieces;
 
 namespace Quenby.PageGen.Pages;
 
-/// <summary>The heads-up display over the zoo: the money bar on top; the three timed offers down the left; along the
+/// <summary>The heads-up display over the zoo: the money bar on top; the three timed offers down the right (clear of
+/// the balloon's spot); along the
 /// bottom the double-income offer, the two buff countdowns above it, the mini game, the settings and the animal
 /// cultivation tip. Only the buttons and the money bar take taps; the rest lets them through to the zoo. The debug
 /// group is off.</summary>
@@ -60,9 +61,9 @@ public sealed class UIMainLayout : IPageLayout
         return Page("UIMain").Add(money, Group("SetMainShow").Fill().With(Widgets.CanvasGroup()).Add(tips, lower, debug));
     }
 
-    /// <summary>A timed offer on the left edge: its icon, the "AD" tag and the shared cool-down in seconds under it.</summary>
+    /// <summary>A timed offer on the right edge: its icon, the "AD" tag and the shared cool-down in seconds under it.</summary>
     private static UINode Tip(string name, string icon, float y) =>
-        RoundButton(name, "#2f7fc8", icon, 130f).At(Left, 18f, y, 130f, 130f).Add(
+        RoundButton(name, "#2f7fc8", icon, 130f).At(Right, -18f, y, 130f, 130f).Add(
             AdBadge(),
             Label("txtADClickCD", "60", 34, "#ffe0e0", outline: "#7a1010", bold: true).At(Bottom, 0f, -10f, 120f, 44f));
 
