@@ -118,7 +118,7 @@ public sealed class UIAdvertActivityPage : UIPage
             if (buff.buffID == AdvertBuffID)
             {
                 int s = (int)buff.CD.cd;
-                PageFill.SetText(timeText, string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", s / 3600, s % 3600 / 60, s % 60));
+                PageFill.SetText(timeText, SecondsText.HoursMinutesSeconds(s));
             }
         }
     }

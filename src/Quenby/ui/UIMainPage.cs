@@ -306,7 +306,7 @@ public sealed partial class UIMainPage : UIPage
     {
         double left = buff.CD.cd;
         PageFill.SetActive(group, true);
-        PageFill.SetText(text, Math_F.OnDounbleToFormatTime((int)left));
+        PageFill.SetText(text, SecondsText.Clock((int)left));
         if (left <= 1.0)
         {
             PageFill.SetActive(group, false);
@@ -347,7 +347,7 @@ public sealed partial class UIMainPage : UIPage
             hub.adClickCD = Math.Max(hub.adClickCD - deltaTimeMS, 0);
             if (before - hub.adClickCD >= 2)
             {
-                string s = (hub.adClickCD / 1000).ToString(CultureInfo.InvariantCulture);
+                string s = SecondsText.Number(hub.adClickCD / 1000);
                 foreach (Text? t in CoolDownTexts())
                 {
                     PageFill.SetActive(t, true);
