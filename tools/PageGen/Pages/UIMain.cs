@@ -15,15 +15,9 @@ public sealed class UIMainLayout : IPageLayout
     public UINode Build()
     {
         UINode money = Group("MoneyGroup").At(Top, 0f, -20f, 700f, 80f).Add(
-            Money("Money_1", "Icon", Coin, 236f, "#c8ffb0", true).At(Left, 12f, 0f, 236f, 70f),
+            Earnings("Money_1", 236f, true).At(Left, 12f, 0f, 236f, 70f),
             Money("Money_2", "GoldIcon", Coin, 250f, GoldText, true).At(V2.Half, 20f, 0f, 250f, 70f),
             Money("Money_3", "Icon", Star, 160f, "#fff3b0", true).At(Right, -10f, 0f, 160f, 70f));
-        // Earnings: a green disc with an arrow rather than a second coin.
-        UINode earnings = money.Find("Money_1/Icon")!;
-        earnings.Components[0] = Widgets.Image(Circle, "#4fae3a", raycast: false);
-        earnings.Size = new V2(66f, 66f);
-        earnings.Position = new V2(-8f, 0f);
-        earnings.Add(Image("Arrow", "UIAtlas/Common/ArrowUp", raycast: false).At(V2.Half, 0f, 2f, 46f, 46f));
 
         UINode tips = Group("TipsButtonGroup").Fill().Add(
             Tip("TouristButton", Tourist, 250f),

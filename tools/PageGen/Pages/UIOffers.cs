@@ -114,7 +114,7 @@ public sealed class UIReceiveLayout : IPageLayout
     public UINode Build()
     {
         UINode money = Group("MoneyGroup").At(V2.Half, 0f, -214f, 640f, 80f).Add(
-            Money("Money_1", "Icon", Coin, 220f, "#c8ffb0", false).At(Left, 14f, 0f, 220f, 70f),
+            Earnings("Money_1", 220f, false).At(Left, 14f, 0f, 220f, 70f),
             Money("Money_2", "GoldIcon", Coin, 210f, GoldText, false).At(V2.Half, 24f, 0f, 210f, 70f),
             Money("Money_3", "Icon", Star, 150f, "#fff3b0", false).At(Right, -10f, 0f, 150f, 70f));
         UINode bg = Group("ReceiveBg").Fill().Add(

@@ -89,6 +89,18 @@ public static class ZooPieces
             Fit("Text", "0", 36, color).Fill(70f, 4f, 14f, 6f));
     }
 
+    /// <summary>The earnings counter: a green disc with a rising arrow in place of the icon, so it does not read as coin.</summary>
+    public static UINode Earnings(string name, float w, bool takesTaps)
+    {
+        UINode pill = Money(name, "Icon", Coin, w, "#c8ffb0", takesTaps);
+        UINode icon = pill.Find("Icon")!;
+        icon.Components[0] = Widgets.Image(Circle, "#4fae3a", raycast: false);
+        icon.Size = new V2(66f, 66f);
+        icon.Position = new V2(-8f, 0f);
+        icon.Add(Image("Arrow", "UIAtlas/Common/ArrowUp", raycast: false).At(V2.Half, 0f, 2f, 46f, 46f));
+        return pill;
+    }
+
     /// <summary>A heap of three coins.</summary>
     public static UINode CoinHeap(string name, float size) =>
         Group(name).At(V2.Half, 0f, 0f, size, size).Add(
