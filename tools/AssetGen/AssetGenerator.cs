@@ -99,6 +99,16 @@ public static class AssetGenerator
         config.Add(new Node(BalloonTemplateNode) { Prefab = BalloonTemplatePath });
         PutTree(BalloonConfigPath, config);
 
+        foreach ((string path, Node tree) in LittleGameAssets.Templates())
+        {
+            PutTree(path, tree);
+        }
+
+        foreach ((string path, byte[] scene) in LittleGameAssets.Scenes())
+        {
+            Put(path, ".json", scene);
+        }
+
         foreach ((string path, byte[] wav) in Sounds.All(g))
         {
             Put(path, ".wav", wav);

@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
     internal bool registered;
     internal int order;
 
+    /// <summary>Whether the class overrides <see cref="FixedUpdate"/>: 0 not known yet, 1 no, 2 yes.</summary>
+    internal byte fixedKind;
+
     public bool enabled
     {
         get => enabledFlag;
@@ -59,6 +62,21 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Once per physics step of 0.02 s, as many as the frame's time holds, before the updates.</summary>
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>A trigger contact of a collider of this object with <paramref name="other"/> began in this step.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A trigger contact of a collider of this object with <paramref name="other"/> ended in this step.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
     protected virtual void OnDisable()
     {
     }
@@ -96,6 +114,12 @@ public abstract class Behaviour : Component
     internal void InvokeUpdate() => Update();
 
     internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
 
     internal void InvokeOnDisable()
     {

@@ -67,6 +67,15 @@ public sealed class LoadingMgr : Behaviour
 
     protected override void Awake()
     {
+        if (inst != null && inst.IsAlive && !ReferenceEquals(inst, this))
+        {
+            // The start scene loaded again (back from the mini game): the first root and its managers stay, this copy
+            // goes before its children wake, and the zoo is loaded again.
+            GameObject.DestroyImmediate(gameObject);
+            inst.RestartGame();
+            return;
+        }
+
         Inst = this;
         LoadingMgrState.isRunning = false;
         onLowMemory = OnMemoryWarnning;
@@ -121,6 +130,9 @@ public sealed class LoadingMgr : Behaviour
     public void InitPlayerData() => LoadingMgrSettings.isUsedData = isUsedData;
 
     public void StartGame() => PageMgr.ShowPage<UILoading>();
+
+    /// <summary>The start scene again: the loading page shows (from an empty bar) and starts the zoo loader once more.</summary>
+    public void RestartGame() => StartGame();
 
     public void OnMemoryWarnning()
     {

@@ -18,8 +18,14 @@ public sealed class UIVideoOverlay : Behaviour
     /// <summary>Above every canvas of the interface root.</summary>
     public const int SortingOrder = 30000;
 
+    /// <summary>Where the two controls sit: canvas units (the 720 x 1280 design) from the top right corner of the screen
+    /// to the control's top right corner, and the control's size.</summary>
+    public static readonly (float x, float y, float w, float h) SkipRect = (36f, 42f, 170f, 72f);
+
+    public static readonly (float x, float y, float w, float h) CloseRect = (36f, 36f, 84f, 84f);
+
     private const string Circle = "UIAtlas/Common/Circle";
-    private const string Pill = "UIAtlas/Common/RoundWhite";
+    private const string Pill = "UIAtlas/Common/Round";
 
     /// <summary>The animals that parade across the advert.</summary>
     private static readonly string[] Parade =
@@ -41,8 +47,14 @@ public sealed class UIVideoOverlay : Behaviour
     private RectTransform? sun;
     private readonly List<RectTransform> clouds = new();
 
+    private static UIVideoOverlay? current;
+
     /// <summary>The overlay on screen, or null.</summary>
-    public static UIVideoOverlay? Current { get; private set; }
+    public static UIVideoOverlay? Current
+    {
+        get => current != null && current.IsAlive ? current : null;
+        private set => current = value;
+    }
 
     public bool IsFinished => finished;
 
@@ -66,6 +78,14 @@ public sealed class UIVideoOverlay : Behaviour
         o.duration = MathF.Max(0.5f, video.Seconds);
         o.Build();
         Current = o;
+    }
+
+    /// <summary>The screen point (pixels from the bottom left) at the centre of a control placed by <see cref="SkipRect"/>
+    /// or <see cref="CloseRect"/>, for the current screen size; the overlay need not be open.</summary>
+    public static Vector2 ScreenPoint((float x, float y, float w, float h) place)
+    {
+        float scale = MathF.Min(Screen.width / 720f, Screen.height / 1280f);
+        return new Vector2(Screen.width - ((place.x + (place.w / 2f)) * scale), Screen.height - ((place.y + (place.h / 2f)) * scale));
     }
 
     private void Build()
@@ -100,8 +120,8 @@ public sealed class UIVideoOverlay : Behaviour
         RectTransform pill = Corner(Node(bg, "CountdownBg", new Vector2(36f, -36f), new Vector2(84f, 84f), new Color(0f, 0f, 0f, 0.6f), Circle), 0f);
         countdown = Label(pill, "Countdown", string.Empty, Vector2.Zero, new Vector2(84f, 84f), 40, Color.White, bold: true);
 
-        skipButton = MakeButton(bg, "SkipButton", "Skip  >", new Vector2(-36f, -42f), new Vector2(170f, 72f), new Color(0f, 0f, 0f, 0.6f), Color.White, Pill, OnClickSkip);
-        closeButton = MakeButton(bg, "CloseButton", "X", new Vector2(-36f, -36f), new Vector2(84f, 84f), Color.FromHex("#e8574a"), Color.White, Circle, OnClickClose);
+        skipButton = MakeButton(bg, "SkipButton", "Skip  >", SkipRect, new Color(0f, 0f, 0f, 0.6f), Color.White, Pill, OnClickSkip);
+        closeButton = MakeButton(bg, "CloseButton", "X", CloseRect, Color.FromHex("#e8574a"), Color.White, Circle, OnClickClose);
         endText = Label(bg, "EndText", "Reward earned!", new Vector2(0f, -530f), new Vector2(680f, 80f), 50, Color.FromHex("#ffd54a"), bold: true).gameObject;
         Animate();
         ShowState();
@@ -130,9 +150,9 @@ public sealed class UIVideoOverlay : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this))
+        if (ReferenceEquals(current, this))
         {
-            Current = null;
+            current = null;
         }
     }
 
@@ -252,9 +272,10 @@ public sealed class UIVideoOverlay : Behaviour
         return t;
     }
 
-    private static GameObject MakeButton(Component parent, string name, string caption, Vector2 position, Vector2 size, Color fill, Color ink, string sprite, Action onClick)
+    private static GameObject MakeButton(Component parent, string name, string caption, (float x, float y, float w, float h) place, Color fill, Color ink, string sprite, Action onClick)
     {
-        RectTransform rt = Corner(Node(parent, name, position, size, fill, sprite, sliced: sprite == Pill), 1f);
+        var size = new Vector2(place.w, place.h);
+        RectTransform rt = Corner(Node(parent, name, new Vector2(-place.x, -place.y), size, fill, sprite, sliced: sprite == Pill), 1f);
         Button b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = rt.gameObject.GetComponent<Image>();
         b.onClick.AddListener(onClick);

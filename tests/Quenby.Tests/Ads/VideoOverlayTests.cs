@@ -65,6 +65,7 @@ public sealed class VideoOverlayTests
 
         Assert.Equal(0, paid);
         Assert.Equal(new[] { "rewardVideoAd show", "rewardVideoAd skip", "rewardVideoAd close" }, VideoReports(w));
+        Assert.Empty(w.Log.At(LogLevel.Warning));
         Assert.Equal(2, w.Sdk.LoadsAsked);
     }
 
@@ -95,5 +96,24 @@ public sealed class VideoOverlayTests
         Assert.NotNull(UIVideoOverlay.Current);
         Assert.DoesNotContain("rewardVideoAd close", VideoReports(w));
         Assert.DoesNotContain("rewardVideoAd skip", VideoReports(w));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 800)]
+    public void The_published_control_points_are_where_the_controls_are_drawn(int width, int height)
+    {
+        using var w = new AdWorld(SimShow.Overlay);
+        w.Host.SetScreenSize(width, height);
+        w.Sdk.videoSeconds = 1f;
+        ADManager.ShowRewardedAD(() => { });
+        w.Settle();
+        Vector2 skip = AdWorld.ScreenOf(UIVideoOverlay.Current!.SkipButton!);
+        Assert.True(Vector2.Distance(skip, UIVideoOverlay.ScreenPoint(UIVideoOverlay.SkipRect)) < 0.5f, $"skip at {skip}");
+
+        w.Host.RunFrames(12, 100);
+        Vector2 close = AdWorld.ScreenOf(UIVideoOverlay.Current!.CloseButton!);
+        Assert.True(Vector2.Distance(close, UIVideoOverlay.ScreenPoint(UIVideoOverlay.CloseRect)) < 0.5f, $"close at {close}");
     }
 }

@@ -336,3 +336,22 @@ public sealed class VideoADManagerPlacementTests
         sdk.Dispose();
     }
 }
+
+public sealed class IdleFrameTests
+{
+    [Fact]
+    public void The_idle_advert_manager_and_http_tool_allocate_nothing_per_frame()
+    {
+        using var w = new AdWorld();
+        HttpTool.g_Instance = null;
+        HttpTool.GetInstance();
+        w.Host.RunFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.RunFrames(500);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        HttpTool.g_Instance = null;
+        Assert.Equal(0, bytes);
+    }
+}

@@ -26,6 +26,10 @@ public sealed class PageLayoutTests
         { typeof(UISetting), () => null, true },
         { typeof(UIQuitGamePage), () => null, true },
         { typeof(UIShowException), () => "fault\n\nstack", false },
+        { typeof(LittleGame.StartPage), () => null, false },
+        { typeof(LittleGame.GamePage), () => null, false },
+        { typeof(LittleGame.SuccessPage), () => null, false },
+        { typeof(LittleGame.FailedPage), () => null, false },
     };
 
     [Theory]
