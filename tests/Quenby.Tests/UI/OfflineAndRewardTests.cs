@@ -187,3 +187,31 @@ public sealed class RewardPageTests
         Assert.Equal(1, page.animalShowCamera.transform.Find("Plane")!.childCount);
     }
 }
+
+public sealed class RewardPageFromTheEconomyTests
+{
+    [Fact]
+    public void ATicketStageThatGivesAnAnimalOpensTheRewardPageOverTheHiddenMainPageParts()
+    {
+        using var w = new ZooPageWorld();
+        var d = w.Zoo.littleZooModuleDatas[0];
+        var row = global::Config.buildupConfig.getInstace().getCell(d.littleZooID)!;
+        int i = Enumerable.Range(0, row.lvshage.Length).First(k => row.lvrewardtype[k] == 2 && row.lvshage[k] > d.littleZooTicketsLevel);
+        var animal = global::Config.animalupConfig.getInstace().getCell(row.lvreward[i])!;
+        w.Zoo.coin = "999999999999999999999999";
+        Game.MessageCenter.SetDetailValueOfPlayerData.Send((int)Game.MessageCenter.GameMessageDefine.SetLittleZooTicketsLevelPlayerData,
+            d.littleZooID, row.lvshage[i] - d.littleZooTicketsLevel, 0);
+        w.Step(3);
+
+        UIReceivePage page = PageMgr.GetPage<UIReceivePage>()!;
+        Assert.True(page.isActive(), "no reward page for the new animal");
+        Assert.Equal(animal.resourceload.ToString(System.Globalization.CultureInfo.InvariantCulture), page.m_data);
+        Assert.Equal(0f, w.MainShowAlpha());
+        Assert.NotNull(page.showImage!.texture);
+
+        w.Tap(page, "ReceiveBg/CloseButton");
+        w.Step(25);
+        Assert.False(page.isActive());
+        Assert.Equal(1f, w.MainShowAlpha());
+    }
+}
