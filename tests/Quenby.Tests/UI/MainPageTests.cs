@@ -262,3 +262,21 @@ public sealed class BackKeyTests
         Assert.Null(PageMgr.GetPage<UIQuitGamePage>());
     }
 }
+
+public sealed class MainPageDailyResetTests
+{
+    [Theory]
+    [InlineData(0, 5)] // the same day of the month (a later month too): the day's counts stay
+    [InlineData(1, 0)] // another day: the day's videos start again
+    public void ShowingTheMainPageResetsTheDaysVideoCountsOnlyOnAnotherDayOfTheMonth(int daysOff, int countAfter)
+    {
+        using var w = new ZooPageWorld();
+        int today = Quenby.Data.WallClock.Today;
+        w.Zoo.LastLogingDate_Day = daysOff == 0 ? today : (today % 28) + 1;
+        w.Zoo.playerNumberOfVideosWatched.playerLockGainDoubleAdsVideoCount = 5;
+        PageMgr.ClosePage(w.Main);
+        PageMgr.ShowPage<UIMainPage>();
+        Assert.Equal(countAfter, w.Zoo.playerNumberOfVideosWatched.playerLockGainDoubleAdsVideoCount);
+        Assert.Equal(today, w.Zoo.LastLogingDate_Day);
+    }
+}
