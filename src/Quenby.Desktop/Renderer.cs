@@ -138,8 +138,11 @@ void main()
             Rlgl.DisableBackfaceCulling();
             view = ViewVolume.Of(cam);
             batches.Clear();
+            seeThrough.Clear();
+            emitters.Clear();
             DrawScenes();
             DrawBatches();
+            DrawSeeThrough();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             if (toTexture)
@@ -213,9 +216,7 @@ void main()
                 }
                 else
                 {
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                    Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
-                    DrawCalls++;
+                    seeThrough.Add(((int)mr.mesh, color, Matrix4x4.Transpose(m * Mirror)));
                 }
             }
         }
@@ -223,7 +224,7 @@ void main()
         ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
-            DrawParticles(ps);
+            emitters.Add(ps);
         }
 
         for (int i = 0; i < t.childCount; i++)
@@ -233,6 +234,27 @@ void main()
     }
 
     /// <summary>One instanced draw per mesh and colour, in the order the pairs were first met.</summary>
+    // See-through primitives and particles, drawn after every opaque one (in the order they were met), so that what
+    // stands behind them is already there to show through.
+    private readonly List<(int mesh, RColor color, Matrix4x4 transform)> seeThrough = new();
+    private readonly List<ParticleSystem> emitters = new();
+
+    private void DrawSeeThrough()
+    {
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var (mesh, color, transform) = seeThrough[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(meshes[mesh], material, transform);
+            DrawCalls++;
+        }
+
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            DrawParticles(emitters[i]);
+        }
+    }
+
     private void DrawBatches()
     {
         for (int i = 0; i < batches.Count; i++)
