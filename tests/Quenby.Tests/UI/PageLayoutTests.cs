@@ -23,6 +23,19 @@ public sealed class PageLayoutTests
         { typeof(UIBuildOpenPage), () => "1002", true },
         { typeof(UIBuildShowPage), () => "1001", true },
         { typeof(UIAnimalTipsPage), () => null, true },
+        { typeof(UIWaitAd), () => null, false },
+        { typeof(UIMoneyEffect), () => new List<object> { System.Numerics.Vector2.Zero, MoneyType.Money }, true },
+        { typeof(UIAdvertActivityPage), () => "AdvertButton", true },
+        { typeof(UIAdvertTouristPage), () => UIAdvertTouristPage.FreeItem, true },
+        { typeof(UIOfflineRewardPage), () => null, true },
+        { typeof(UIReceivePage), () => global::Config.resourceConfig.getInstace().AllData.First(kv => kv.Value.restype == 4).Key, true },
+        { typeof(UISetting), () => null, true },
+        { typeof(UIQuitGamePage), () => null, true },
+        { typeof(UIShowException), () => "fault\n\nstack", false },
+        { typeof(LittleGame.StartPage), () => null, false },
+        { typeof(LittleGame.GamePage), () => null, false },
+        { typeof(LittleGame.SuccessPage), () => null, false },
+        { typeof(LittleGame.FailedPage), () => null, false },
     };
 
     [Theory]
@@ -48,9 +61,11 @@ public sealed class PageLayoutTests
 
         Assert.True(page.isActive());
         Assert.True(page.gameObject!.activeInHierarchy);
-        // The tutorial writes each of its steps at error level; that is its trace, not a fault.
+        // Traces written at error level by design: the advert road's ("OvixVideo ...") and the tutorial's steps.
         string[] faults = log.Lines.Where(l => l.level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception)
-            .Select(l => l.message).Where(m => !m.StartsWith(UIGuidePage.LogText, StringComparison.Ordinal)).ToArray();
+            .Select(l => l.message)
+            .Where(m => !m.StartsWith("OvixVideo ", StringComparison.Ordinal) && !m.StartsWith(UIGuidePage.LogText, StringComparison.Ordinal))
+            .ToArray();
         Assert.Empty(faults);
     }
 
