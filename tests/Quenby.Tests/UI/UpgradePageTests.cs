@@ -45,6 +45,24 @@ public sealed class UpgradeWorld : IDisposable
 
     public int Sent(GameMessageDefine id) => counts.TryGetValue((int)id, out int n) ? n : 0;
 
+    /// <summary>A screen point over the scene, clear of every page and of the main page's controls.</summary>
+    public static Vector2 OpenScene()
+    {
+        for (float y = 0.55f; y < 0.95f; y += 0.02f)
+        {
+            for (float x = 0.3f; x < 0.75f; x += 0.05f)
+            {
+                var p = new Vector2(Screen.width * x, Screen.height * y);
+                if (!EventSystem.IsPointerOverUI(p))
+                {
+                    return p;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no open scene point");
+    }
+
     /// <summary>The screen point of a scene object's collider centre.</summary>
     public static Vector2 ScreenPointOf(GameObject go)
     {
@@ -107,7 +125,7 @@ public sealed class SceneTapTests
         w.Tap(page, UIEntryPage.Head + "ScoreGroup");
         Assert.True(page.isActive());
 
-        w.TapAt(new Vector2(Screen.width / 2f, Screen.height - 20f));
+        w.TapAt(UpgradeWorld.OpenScene());
         Assert.False(page.isActive());
         Assert.True(w.Sent(GameMessageDefine.UIMessage_OnClickButShowPart) >= 1);
         Assert.Null(UIInteractive.GetInstance()!.iPage);
@@ -196,7 +214,7 @@ public sealed class SceneTapTests
         Assert.True(park.isActive());
 
         // The second tap during the tutorial leaves the page open.
-        w.TapAt(new Vector2(Screen.width / 2f, Screen.height - 20f));
+        w.TapAt(UpgradeWorld.OpenScene());
         Assert.True(park.isActive());
         Assert.False(UIInteractive.GetInstance()!.showUI);
     }

@@ -21,7 +21,7 @@ public sealed class ZooPageWorld : IDisposable
     {
         Sdk = new SimulatedAdSdk { loadMilliseconds = 0, show = show };
         VideoADManager.sdkFactory = () => Sdk;
-        World = new LaunchWorld(seed);
+        World = new LaunchWorld(seed, tutorial: !tutorialDone);
         if (tutorialDone)
         {
             Zoo.isGuide = false;
