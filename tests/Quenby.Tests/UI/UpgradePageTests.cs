@@ -219,6 +219,36 @@ public sealed class SceneTapTests
         Assert.False(UIInteractive.GetInstance()!.showUI);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves 160 pixels right over 20 frames and releases.</summary>
+    private static void Drag(UpgradeWorld w, Vector2 from)
+    {
+        w.Host.SetPointer(from);
+        w.Host.SetButton(0, true);
+        w.Host.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            w.Host.SetPointer(from + new Vector2(i * 8f, 0f));
+            w.Host.Step();
+        }
+
+        w.Host.SetButton(0, false);
+        w.Host.RunFrames(10);
+    }
+
+    [Fact]
+    public void ADragThatStartsOverTheInterfaceLeavesTheCameraWhereItIs()
+    {
+        using var w = new UpgradeWorld();
+        Transform cam = Camera.main!.transform;
+        Vector3 before = cam.position;
+        Vector2 coin = UiInput.CentreOf(PageMgr.GetPage<UIMainPage>()!.transform!.Find("MoneyGroup/Money_2")!);
+        Drag(w, coin);
+        Assert.Equal(before, cam.position);
+
+        Drag(w, UpgradeWorld.OpenScene());
+        Assert.NotEqual(before, cam.position);
+    }
+
     [Fact]
     public void NoDragMovesTheCameraWhileAnUpgradePageIsOpen()
     {
