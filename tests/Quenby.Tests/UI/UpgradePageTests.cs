@@ -395,6 +395,27 @@ public sealed class EntryPageTests
     }
 
     [Fact]
+    public void HiringTheEighthGateLeavesNoHireOffer()
+    {
+        using var w = new UpgradeWorld();
+        List<EntryGateData> list = w.Zoo.entryGateList;
+        for (int id = list.Count; id < 7; id++)
+        {
+            list.Add(new EntryGateData { entryID = id, level = 1 });
+        }
+
+        w.Zoo.numEntryGate = 7;
+        UIEntryPage page = Open(w);
+        w.SetCoin(BigInteger.Pow(10, 30));
+        page.OnClickHire("Button"); // the ninth row lies below the scrolled view
+        w.Host.RunFrames(3);
+        Assert.Equal(8, w.Zoo.entryGateList.Count);
+        Assert.Equal("No. 8", page.rows[8].gateNumber!.text);
+        Assert.Equal(1095, page.column!.sizeDelta.Y);
+        Assert.All(page.rows, r => Assert.NotEqual("Hire", r.label!.text));
+    }
+
+    [Fact]
     public void AGateAtItsHighestSpeedLevelCannotBeBought()
     {
         using var w = new UpgradeWorld();
