@@ -11,6 +11,7 @@ public static class Program
         ("tables", "cold build time of every design table and globalConfig", static a => TablesBench.Run(a[1..])),
         ("sim", "the headless zoo playing itself: --minutes M --seed S [--ships N]; one JSON line", static a => SimBench.Run(a)),
         ("ui", "the canvas toolkit over a page of 300 nodes: layout, hit tests, event dispatch, bytes per frame", static a => { UiBench.Run(a); return 0; }),
+        ("minigame", "frames per second and bytes per frame of a running mini-game level, waiting and walking", static a => { LittleGameBench.Run(a); return 0; }),
         ("save", "cost of one save on the main thread and of its write to disk off it: [--saves N]", SaveBench.Run),
         ("desktop", "frames per second of the desktop renderer under xvfb-run, drawing as fast as it can", DesktopBench.Run),
     };

@@ -1,10 +1,14 @@
 namespace Quenby.AssetGen;
 
-/// <summary>Compares and writes the generated files against the owned folders of an assets directory.</summary>
+/// <summary>Compares and writes the generated files against the owned folders of an assets directory (this tool's,
+/// unless a generator names its own).</summary>
 public static class AssetFiles
 {
     /// <summary>One line per file that is missing, different or left over in an owned folder.</summary>
-    public static List<string> Compare(string assetsDir, IReadOnlyDictionary<string, byte[]> files)
+    public static List<string> Compare(string assetsDir, IReadOnlyDictionary<string, byte[]> files) =>
+        Compare(assetsDir, files, AssetGenerator.OwnedFolders);
+
+    public static List<string> Compare(string assetsDir, IReadOnlyDictionary<string, byte[]> files, IReadOnlyList<string> ownedFolders)
     {
         var result = new List<string>();
         foreach ((string rel, byte[] content) in files)
@@ -20,7 +24,7 @@ public static class AssetFiles
             }
         }
 
-        foreach (string rel in Existing(assetsDir))
+        foreach (string rel in Existing(assetsDir, ownedFolders))
         {
             if (!files.ContainsKey(rel))
             {
@@ -31,9 +35,11 @@ public static class AssetFiles
         return result;
     }
 
-    public static void Write(string assetsDir, IReadOnlyDictionary<string, byte[]> files)
+    public static void Write(string assetsDir, IReadOnlyDictionary<string, byte[]> files) => Write(assetsDir, files, AssetGenerator.OwnedFolders);
+
+    public static void Write(string assetsDir, IReadOnlyDictionary<string, byte[]> files, IReadOnlyList<string> ownedFolders)
     {
-        foreach (string rel in Existing(assetsDir))
+        foreach (string rel in Existing(assetsDir, ownedFolders))
         {
             if (!files.ContainsKey(rel))
             {
@@ -51,19 +57,22 @@ public static class AssetFiles
             }
         }
 
-        foreach (string folder in AssetGenerator.OwnedFolders)
+        foreach (string folder in ownedFolders)
         {
             RemoveEmpty(Path.Combine(assetsDir, folder));
         }
     }
 
     /// <summary>Files under the owned folders, as paths relative to the assets folder with forward slashes.</summary>
-    public static IEnumerable<string> Existing(string assetsDir) =>
-        AssetGenerator.OwnedFolders
+    public static IEnumerable<string> Existing(string assetsDir) => Existing(assetsDir, AssetGenerator.OwnedFolders);
+
+    public static IEnumerable<string> Existing(string assetsDir, IReadOnlyList<string> ownedFolders) =>
+        ownedFolders
             .Select(f => Path.Combine(assetsDir, f))
             .Where(Directory.Exists)
             .SelectMany(d => Directory.EnumerateFiles(d, "*", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(assetsDir, f).Replace('\\', '/'))
+            .Where(f => !AssetGenerator.ForeignFiles.Contains(f, StringComparer.Ordinal))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();
 

@@ -75,6 +75,12 @@ public sealed class Node
 
     public string? Prefab { get; set; }
 
+    /// <summary>The object's tag, when not the default.</summary>
+    public string? Tag { get; set; }
+
+    /// <summary>The object's layer (2: ray casts pass through).</summary>
+    public int Layer { get; set; }
+
     public List<JsonObject> Components { get; } = new();
 
     public List<Node> Children { get; } = new();
@@ -207,6 +213,16 @@ public sealed class Node
         if (Prefab != null)
         {
             o.Set("prefab", Prefab);
+        }
+
+        if (Tag != null)
+        {
+            o.Set("tag", Tag);
+        }
+
+        if (Layer != 0)
+        {
+            o.Set("layer", Layer);
         }
 
         if (Position is { } p && p != V3.Zero)

@@ -92,6 +92,7 @@ public static class Vehicles
         wheels.Add(Axle("axle_rear", -axleZ, width, wheelR));
 
         root.Animation(driveClip, false, new Clip(driveClip, 0.4f, "Loop", "Spin", 2.5f, FrontAxle));
+        LittleGameAssets.MakeRoadCar(root, new V3(0f, floor + height / 2, 0f), new V3(width, height + floor, length));
         return root;
     }
 

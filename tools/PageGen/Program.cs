@@ -1,3 +1,4 @@
+using Quenby.AssetGen;
 using Quenby.PageGen;
 
 // Writes the page layouts under assets/uiprefab/ (or, with --check, reports whether the files there are current).
@@ -10,7 +11,8 @@ if (root == null)
 
 string assets = Path.Combine(root, "assets");
 SortedDictionary<string, byte[]> files = PageLayouts.Generate();
-List<string> differences = PageFiles.Compare(assets, files);
+string[] owned = { PageLayouts.Folder };
+List<string> differences = AssetFiles.Compare(assets, files, owned);
 if (args.Contains("--check"))
 {
     foreach (string d in differences)
@@ -22,7 +24,7 @@ if (args.Contains("--check"))
     return differences.Count == 0 ? 0 : 1;
 }
 
-PageFiles.Write(assets, files);
+AssetFiles.Write(assets, files, owned);
 Console.WriteLine($"wrote {files.Count} layouts, {differences.Count} changed");
 return 0;
 

@@ -104,6 +104,9 @@ public static class AssetJson
                 case "layer":
                     go.layer = p.Value.GetInt32();
                     break;
+                case "tag":
+                    go.tag = p.Value.GetString() ?? GameObject.Untagged;
+                    break;
                 case "active":
                     go.activeFlag = p.Value.GetBoolean();
                     break;

@@ -12,6 +12,12 @@ public abstract class Behaviour : Component
     internal bool registered;
     internal int order;
 
+    /// <summary>In the frame lists: registered, active and enabled.</summary>
+    internal bool tracked;
+    internal bool hasUpdate;
+    internal bool hasLateUpdate;
+    internal bool hasFixedUpdate;
+
     public bool enabled
     {
         get => enabledFlag;
@@ -35,6 +41,7 @@ public abstract class Behaviour : Component
         enableCalled = false;
         registered = false;
         order = 0;
+        tracked = false;
     }
 
     public bool isActiveAndEnabled => enabledFlag && !destroyed && owner != null && owner.activeInHierarchy;
@@ -56,6 +63,21 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Once per physics step of 0.02 s, as many as the frame's time holds, before the updates.</summary>
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>A trigger contact of a collider of this object with <paramref name="other"/> began in this step.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A trigger contact of a collider of this object with <paramref name="other"/> ended in this step.</summary>
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
@@ -96,6 +118,12 @@ public abstract class Behaviour : Component
     internal void InvokeUpdate() => Update();
 
     internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
 
     internal void InvokeOnDisable()
     {

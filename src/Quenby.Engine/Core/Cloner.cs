@@ -37,7 +37,7 @@ internal static class Cloner
 
     private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var dst = new GameObject(src.name, null) { activeFlag = src.activeFlag, layer = src.layer };
+        var dst = new GameObject(src.name, null) { activeFlag = src.activeFlag, layer = src.layer, tag = src.tag };
         Transform st = src.transform;
         Transform dt = dst.transform;
         dt.localPosition = st.localPosition;

@@ -36,6 +36,13 @@ public sealed class GameObject
     /// <summary>0 to 31; ray casts skip layer 2 (ignore ray casts) by default.</summary>
     public int layer { get; set; }
 
+    public const string Untagged = "Untagged";
+
+    /// <summary>A free label that scripts compare ("Player", "Car"); copies keep it.</summary>
+    public string tag { get; set; } = Untagged;
+
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
     public Transform transform { get; }
 
     public bool activeSelf => activeFlag;
@@ -218,6 +225,7 @@ public sealed class GameObject
         }
 
         GameObject copy = Cloner.CloneTree(original);
+        World.copiesMade++;
         if (parent != null)
         {
             copy.transform.SetParentInternal(parent, false);
@@ -278,6 +286,28 @@ public sealed class GameObject
         }
 
         World.DestroyNow(go);
+    }
+
+    /// <summary>A new root object showing a unit primitive, with the collider that fits it (a box for the cube and the
+    /// plane, a sphere for the sphere, none for the others).</summary>
+    public static GameObject CreatePrimitive(PrimitiveMesh mesh)
+    {
+        var go = new GameObject(mesh.ToString());
+        go.AddComponent<MeshRenderer>().mesh = mesh;
+        switch (mesh)
+        {
+            case PrimitiveMesh.Cube:
+                go.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveMesh.Plane:
+                go.AddComponent<BoxCollider>().size = new Vector3(1f, 0f, 1f);
+                break;
+            case PrimitiveMesh.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+        }
+
+        return go;
     }
 
     /// <summary>Keeps a root object (or the root of the given object) across scene loads.</summary>

@@ -11,8 +11,16 @@ public static class Time
 
     public static double timeAsDouble => s_time;
 
-    /// <summary>Seconds this frame stands for.</summary>
-    public static float deltaTime { get; private set; }
+    private static float frameDelta;
+
+    /// <summary>Seconds this frame stands for; inside a fixed step, the fixed step.</summary>
+    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : frameDelta;
+
+    /// <summary>The length of one physics step.</summary>
+    public const float fixedDeltaTime = 0.02f;
+
+    /// <summary>True while the fixed steps of a frame run.</summary>
+    public static bool inFixedTimeStep { get; internal set; }
 
     public static float realtimeSinceStartup => (float)s_realtime;
 
@@ -28,14 +36,15 @@ public static class Time
     {
         s_time = 0;
         s_realtime = 0;
-        deltaTime = 0;
+        frameDelta = 0;
+        inFixedTimeStep = false;
         unscaledDeltaTime = 0;
         frameCount = 0;
     }
 
     internal static void Advance(double deltaSeconds, double realtime)
     {
-        deltaTime = (float)deltaSeconds;
+        frameDelta = (float)deltaSeconds;
         unscaledDeltaTime = (float)Math.Max(0, realtime - s_realtime);
         s_time += deltaSeconds;
         s_realtime = realtime;

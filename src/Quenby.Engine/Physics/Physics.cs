@@ -32,10 +32,43 @@ public struct RaycastHit
 public abstract class Collider : Behaviour
 {
     private static readonly List<Collider> Live = new();
+    private static int lastContactId;
+    private int contactId;
 
+    /// <summary>A trigger reports contacts (<see cref="Behaviour"/>.OnTriggerEnter and OnTriggerExit) instead of blocking.</summary>
     public bool isTrigger;
 
     internal static List<Collider> All => Live;
+
+    /// <summary>A number of its own, for the contact bookkeeping of the physics step.</summary>
+    internal int ContactId => contactId != 0 ? contactId : contactId = ++lastContactId;
+
+    /// <summary>The body on this object or the nearest ancestor, or null.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = transform; t != null; t = t.parent)
+            {
+                Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
+                if (rb != null)
+                {
+                    return rb;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The smallest world box, aligned with the axes, that holds this volume.</summary>
+    public abstract void GetWorldBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max);
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        contactId = 0;
+    }
 
     /// <summary>Distance along the ray to the first point of this volume, or null.</summary>
     public abstract float? Intersect(in Ray ray);
@@ -52,6 +85,21 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 center;
     public Vector3 size = Vector3.One;
+
+    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        Transform t = transform;
+        Vector3 c = t.TransformPoint(center);
+        Vector3 half = size * 0.5f;
+        Vector3 ax = Abs(t.TransformPoint(center + new Vector3(half.X, 0f, 0f)) - c);
+        Vector3 ay = Abs(t.TransformPoint(center + new Vector3(0f, half.Y, 0f)) - c);
+        Vector3 az = Abs(t.TransformPoint(center + new Vector3(0f, 0f, half.Z)) - c);
+        Vector3 extent = ax + ay + az;
+        min = c - extent;
+        max = c + extent;
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     public override float? Intersect(in Ray ray)
     {
@@ -107,6 +155,15 @@ public sealed class SphereCollider : Collider
 {
     public Vector3 center;
     public float radius = 0.5f;
+
+    public override void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        Vector3 s = transform.lossyScale;
+        float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        Vector3 c = transform.TransformPoint(center);
+        min = c - new Vector3(r);
+        max = c + new Vector3(r);
+    }
 
     public override float? Intersect(in Ray ray)
     {

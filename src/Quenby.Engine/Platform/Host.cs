@@ -64,6 +64,9 @@ public abstract class Host : IDisposable
         Guard(pollInput);
         World.StepOperations();
         World.RunStarts();
+
+        // The physics steps the frame's time holds: FixedUpdate, then trigger contacts.
+        FixedStep.Run(deltaSeconds);
         World.RunUpdates();
         Tweens.TweenRunner.Step(Time.deltaTime);
         World.scheduler.StepFrame();
@@ -152,6 +155,7 @@ public abstract class Host : IDisposable
         Resources.Reset(settings.AssetsDirectory ?? EngineSettings.FindAssetsDirectory());
         SceneManager.Reset();
         Tweens.TweenRunner.Reset();
+        FixedStep.Reset();
         Audio.Reset();
         UI.UISystem.Reset();
     }

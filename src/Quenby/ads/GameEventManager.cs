@@ -14,13 +14,15 @@ public sealed class GameEventManager : Singleton<GameEventManager>, ISingleton
     {
     }
 
-    public static void SendEvent(string name)
+    public static void SendEvent(string eventName) => GetInstance().SendEventImp(eventName);
+
+    /// <summary>Where a real analytics service would be attached.</summary>
+    public void SendEventImp(string eventName)
     {
-        GameEventManager m = GetInstance();
-        m.sent.Add(name);
-        if (m.logEvents)
+        sent.Add(eventName);
+        if (logEvents)
         {
-            Log.Info("event " + name);
+            Log.Info("event " + eventName);
         }
     }
 }

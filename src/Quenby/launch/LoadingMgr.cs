@@ -67,6 +67,15 @@ public sealed class LoadingMgr : Behaviour
 
     protected override void Awake()
     {
+        if (inst != null && inst.IsAlive && !ReferenceEquals(inst, this))
+        {
+            // The start scene loaded again (back from the mini game): the first root and its managers stay, this copy
+            // goes before its children wake, and the zoo is loaded again.
+            GameObject.DestroyImmediate(gameObject);
+            inst.RestartGame();
+            return;
+        }
+
         Inst = this;
         LoadingMgrState.isRunning = false;
         onLowMemory = OnMemoryWarnning;
@@ -122,20 +131,45 @@ public sealed class LoadingMgr : Behaviour
 
     public void StartGame() => PageMgr.ShowPage<UILoading>();
 
+    /// <summary>The start scene again: the loading page shows (from an empty bar) and starts the zoo loader once more.</summary>
+    public void RestartGame() => StartGame();
+
     public void OnMemoryWarnning()
     {
         Resources.UnloadUnusedAssets();
         GC.Collect();
     }
 
-    /// <summary>The exception page is not part of this build; with both switches on, an exception still ends the game.</summary>
+    /// <summary>With exceptions shown, an exception of the log opens the exception page with its text; with quitting on
+    /// as well, the game then quits.</summary>
     public void OnLogCallback(LogLevel type, string condition, string stackTrace)
     {
-        if (type == LogLevel.Exception && isShowException && isExceptionQuit)
+        if (type != LogLevel.Exception || !isShowException)
+        {
+            return;
+        }
+
+        // A fault while the page itself is shown must not open it again from inside.
+        if (!showingException)
+        {
+            showingException = true;
+            try
+            {
+                PageMgr.ShowPage<UIShowException>(condition + "\n\n" + stackTrace);
+            }
+            finally
+            {
+                showingException = false;
+            }
+        }
+
+        if (isExceptionQuit)
         {
             Application.Quit();
         }
     }
+
+    private bool showingException;
 
     protected override void OnApplicationPause(bool pause)
     {

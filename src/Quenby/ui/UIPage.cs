@@ -101,7 +101,7 @@ public sealed class UIPageActionEvent
 /// show reactivates it without loading it or setting it up again.</summary>
 public abstract class UIPage : TickedPage
 {
-    private const string GamePageNamespace = "Quenby.UI.";
+    private const string GameNamespace = "Quenby";
 
     public int id = -1;
     public UIType type;
@@ -149,12 +149,14 @@ public abstract class UIPage : TickedPage
         UIBind.Bind();
     }
 
-    /// <summary>The registry key of a page class: its full name, where the game's own pages (namespace Quenby.UI) go by
-    /// their class name alone ("UIMainPage"), and pages of other namespaces keep theirs ("LittleGame.StartPage").</summary>
+    /// <summary>The registry key of a page class: its full name as the game's own names have it. The game's pages live in
+    /// this program's namespaces (Quenby.*), which the key leaves off ("UIMainPage"); a page of another namespace keeps
+    /// it ("LittleGame.StartPage").</summary>
     public static string PageKey(Type pageType)
     {
-        string full = pageType.FullName ?? pageType.Name;
-        return full.StartsWith(GamePageNamespace, StringComparison.Ordinal) ? full[GamePageNamespace.Length..] : full;
+        string? ns = pageType.Namespace;
+        bool ours = ns != null && (ns == GameNamespace || ns.StartsWith(GameNamespace + ".", StringComparison.Ordinal));
+        return ours || ns == null ? pageType.Name : pageType.FullName ?? pageType.Name;
     }
 
     public override string ToString() =>

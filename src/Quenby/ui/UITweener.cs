@@ -305,8 +305,8 @@ public sealed class TweenColor : UITweener
     }
 }
 
-/// <summary>The local position.</summary>
-public sealed class TweenPosition : UITweener
+/// <summary>The base of the tweens of one vector of the object's own transform.</summary>
+public abstract class Vector3Tweener : UITweener
 {
     public Vector3 from;
     public Vector3 to;
@@ -314,57 +314,52 @@ public sealed class TweenPosition : UITweener
 
     public Transform cachedTransform => mTrans ??= transform;
 
-    protected override void OnUpdate(float factor) => cachedTransform.localPosition = from * (1f - factor) + to * factor;
+    protected Vector3 Lerp(float factor) => from * (1f - factor) + to * factor;
 
-    public static TweenPosition Begin(GameObject go, float duration, Vector3 pos)
+    /// <summary><see cref="UITweener.Begin{T}"/>, from the current value to <paramref name="target"/>.</summary>
+    protected static T Begin<T>(GameObject go, float duration, Func<Transform, Vector3> current, Vector3 target) where T : Vector3Tweener, new()
     {
-        TweenPosition comp = Begin<TweenPosition>(go, duration);
-        comp.from = comp.cachedTransform.localPosition;
-        comp.to = pos;
+        T comp = Begin<T>(go, duration);
+        comp.from = current(comp.cachedTransform);
+        comp.to = target;
         return comp;
     }
+}
+
+/// <summary>The local position.</summary>
+public sealed class TweenPosition : Vector3Tweener
+{
+    protected override void OnUpdate(float factor) => cachedTransform.localPosition = Lerp(factor);
+
+    public static TweenPosition Begin(GameObject go, float duration, Vector3 pos) =>
+        Begin<TweenPosition>(go, duration, static t => t.localPosition, pos);
 }
 
 /// <summary>The local rotation, turned along the shortest arc between two sets of Euler angles.</summary>
-public sealed class TweenRotation : UITweener
+public sealed class TweenRotation : Vector3Tweener
 {
-    public Vector3 from;
-    public Vector3 to;
-    public Transform? mTrans;
-
-    public Transform cachedTransform => mTrans ??= transform;
-
     protected override void OnUpdate(float factor) =>
         cachedTransform.localRotation = Quaternion.Slerp(EngineMath.Euler(from), EngineMath.Euler(to), factor);
 
-    public static TweenRotation Begin(GameObject go, float duration, Quaternion rot)
-    {
-        TweenRotation comp = Begin<TweenRotation>(go, duration);
-        comp.from = comp.cachedTransform.localEulerAngles;
-        comp.to = EngineMath.ToEuler(rot);
-        return comp;
-    }
+    public static TweenRotation Begin(GameObject go, float duration, Quaternion rot) =>
+        Begin<TweenRotation>(go, duration, static t => t.localEulerAngles, EngineMath.ToEuler(rot));
 }
 
 /// <summary>The local scale.</summary>
-public sealed class TweenScale : UITweener
+public sealed class TweenScale : Vector3Tweener
 {
-    public Vector3 from = Vector3.One;
-    public Vector3 to = Vector3.One;
     public bool updateTable;
-    public Transform? mTrans;
 
-    public Transform cachedTransform => mTrans ??= transform;
-
-    protected override void OnUpdate(float factor) => cachedTransform.localScale = from * (1f - factor) + to * factor;
-
-    public static TweenScale Begin(GameObject go, float duration, Vector3 scale)
+    public TweenScale()
     {
-        TweenScale comp = Begin<TweenScale>(go, duration);
-        comp.from = comp.cachedTransform.localScale;
-        comp.to = scale;
-        return comp;
+        from = Vector3.One;
+        to = Vector3.One;
     }
+
+    protected override void OnUpdate(float factor) => cachedTransform.localScale = Lerp(factor);
+
+    public static TweenScale Begin(GameObject go, float duration, Vector3 scale) =>
+        Begin<TweenScale>(go, duration, static t => t.localScale, scale);
 }
 
 /// <summary>Position, rotation and scale between two other transforms.</summary>

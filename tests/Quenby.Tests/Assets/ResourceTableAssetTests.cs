@@ -190,7 +190,8 @@ public sealed class ResourceTableAssetTests : IDisposable
     {
         foreach (resourceCell row in AssetProbe.Rows.Where(r => r.restype == restype))
         {
-            Assert.Empty(AssetProbe.All<Collider>(AssetProbe.Load(row.prefabpath)));
+            // The cars' trigger for the mini game sits on the layer that ray casts pass through.
+            Assert.DoesNotContain(AssetProbe.All<Collider>(AssetProbe.Load(row.prefabpath)), c => c.gameObject.layer != Physics.IgnoreRaycastLayer);
         }
     }
 

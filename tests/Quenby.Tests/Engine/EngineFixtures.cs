@@ -58,7 +58,14 @@ public sealed class Recorder : Behaviour
     public string tag = "r";
     public bool throwInUpdate;
 
-    protected override void Awake() => journal?.Add(tag + ".awake");
+    /// <summary>Told of every recorder as it wakes (to hand journals to recorders that a scene makes).</summary>
+    public static Action<Recorder>? created;
+
+    protected override void Awake()
+    {
+        created?.Invoke(this);
+        journal?.Add(tag + ".awake");
+    }
 
     protected override void OnEnable() => journal?.Add(tag + ".enable");
 

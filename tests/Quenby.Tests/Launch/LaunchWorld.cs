@@ -64,6 +64,7 @@ public sealed class LaunchWorld : IDisposable
         Singleton<GameEventManager>.DestroyInstance();
         Singleton<LittleZooBuildinPosManager>.DestroyInstance();
         PageMgr.Reset();
+        LittleGame.LittleGameProcess.Reset();
         LoadingMgrSettings.Reset();
         LoadingMgrState.isRunning = false;
         GameManager.moduleOrderID = 0;

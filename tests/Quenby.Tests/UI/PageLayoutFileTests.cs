@@ -1,3 +1,4 @@
+using Quenby.AssetGen;
 using Quenby.Engine;
 using Quenby.PageGen;
 
@@ -13,7 +14,7 @@ public sealed class PageLayoutFileTests : IDisposable
     [Fact]
     public void TheCommittedLayoutsAreCurrent()
     {
-        List<string> differences = PageFiles.Compare(Resources.RootDirectory!, PageLayouts.Generate());
+        List<string> differences = AssetFiles.Compare(Resources.RootDirectory!, PageLayouts.Generate(), new[] { PageLayouts.Folder });
         Assert.True(differences.Count == 0, "run `dotnet run --project tools/PageGen`:\n" + string.Join("\n", differences));
     }
 

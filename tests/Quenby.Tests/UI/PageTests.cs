@@ -211,7 +211,7 @@ public sealed class PageTests : IDisposable
         ProbePage first = PageMgr.ShowPage<ProbePage>();
         List<UIPage> kept = PageMgr.GetActivePages();
         Assert.Equal(new UIPage[] { second, first }, kept);
-        Assert.Equal(new[] { "Quenby.Tests.UI.StackedPage", "Quenby.Tests.UI.ProbePage" }, PageMgr.allPages!.Keys);
+        Assert.Equal(new[] { "StackedPage", "ProbePage" }, PageMgr.allPages!.Keys);
         first.Hide();
         Assert.Same(kept, PageMgr.GetActivePages());
         Assert.Equal(new UIPage[] { second }, kept);
@@ -222,7 +222,8 @@ public sealed class PageTests : IDisposable
     [Theory]
     [InlineData(typeof(UILoading), "UILoading")]
     [InlineData(typeof(UIMainPage), "UIMainPage")]
-    [InlineData(typeof(ProbePage), "Quenby.Tests.UI.ProbePage")]
+    [InlineData(typeof(ProbePage), "ProbePage")]
+    [InlineData(typeof(LittleGameProbe.StartPage), "LittleGameProbe.StartPage")]
     public void PagesAreKeyedByTheirClassNameWithoutTheGamesNamespace(Type page, string key) =>
         Assert.Equal(key, UIPage.PageKey(page));
 
@@ -246,7 +247,7 @@ public sealed class PageTests : IDisposable
                 "[UI] Cant sync load your ui prefab.uiPath = test/Nowhere",
             },
             log.At(LogLevel.Error));
-        Assert.Equal(new[] { "Quenby.Tests.UI.MissingLayoutPage" }, PageMgr.allPages!.Keys);
+        Assert.Equal(new[] { "MissingLayoutPage" }, PageMgr.allPages!.Keys);
         Assert.Equal(new[] { "test/Nowhere", "test/Nowhere" }, world.Loads);
     }
 
@@ -391,5 +392,5 @@ public sealed class PageTests : IDisposable
 
     [Fact]
     public void ToStringNamesTheSettings() =>
-        Assert.Equal(">Name:Quenby.Tests.UI.StackedPage,ID:-1,Type:Normal,ShowMode:Tweened,Collider:None", new StackedPage().ToString());
+        Assert.Equal(">Name:StackedPage,ID:-1,Type:Normal,ShowMode:Tweened,Collider:None", new StackedPage().ToString());
 }

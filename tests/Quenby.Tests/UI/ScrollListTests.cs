@@ -137,4 +137,23 @@ public sealed class ScrollListTests : IDisposable
         Assert.Equal(list.upIndex + 4, list.botomIndex);
         Assert.True(list.upIndex > 0, "rows were recycled on the way");
     }
+
+    [Fact]
+    public void AListSetToStartByItselfMakesOneRowOfPlainCellsOnItsFirstFrame()
+    {
+        list.isEditor = true;
+        VerticalScrollMove started = StartedCopy();
+        world.Host.Step();
+        Assert.Equal((10, 1), (started.itemYCount, started.loopPrefabList!.maxCount));
+        Assert.Equal(3.5f * Cell, started.scrollRectHeight);
+        Assert.All(started.loopPrefabList.allItemList[0], c => Assert.IsType<ItemCell>(c));
+    }
+
+    /// <summary>A copy of the scroll view, so that its list wakes and starts like one loaded from a layout.</summary>
+    private VerticalScrollMove StartedCopy()
+    {
+        GameObject copy = GameObject.Instantiate(list.gameObject, UIRoot.Instance.fixedRoot);
+        list.gameObject.SetActive(false);
+        return copy.GetComponent<VerticalScrollMove>()!;
+    }
 }

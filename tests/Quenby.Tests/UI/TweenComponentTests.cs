@@ -58,6 +58,16 @@ public sealed class TweenComponentTests : IDisposable
     }
 
     [Fact]
+    public void TweenRotationTurnsAlongTheShortArc()
+    {
+        var go = new GameObject("T");
+        go.transform.localRotation = EngineMath.Euler(0f, 0f, 350f);
+        TweenRotation.Begin(go, 1f, EngineMath.Euler(0f, 0f, 30f));
+        host.Step(500);
+        Assert.Equal(10f, EngineMath.ToEuler(go.transform.localRotation).Z, 2);
+    }
+
+    [Fact]
     public void ChangingTheDurationOfATweenPlayingBackwardsTurnsItForwards()
     {
         var go = new GameObject("T");
