@@ -48,7 +48,8 @@ public sealed class DesktopHost : Host
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool msaa = (options.Msaa ?? (SoftwareGL() ? 0 : 4)) == 4;
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quenby");
         if (probe != IntPtr.Zero)
         {
@@ -86,7 +87,10 @@ public sealed class DesktopHost : Host
 
                 TrackWindowState();
                 double dt = Raylib.GetFrameTime();
-                RunFrame(dt, clock.Elapsed.TotalSeconds);
+                double now = clock.Elapsed.TotalSeconds;
+                RunFrame(dt, now);
+                RecordFrame(clock.Elapsed.TotalSeconds - lastFrameEnd);
+                lastFrameEnd = clock.Elapsed.TotalSeconds;
                 if (options.Frames > 0 && Time.frameCount >= options.Frames && !Application.hasQuit)
                 {
                     Application.Quit();
@@ -100,6 +104,7 @@ public sealed class DesktopHost : Host
             {
                 double seconds = clock.Elapsed.TotalSeconds;
                 Console.WriteLine($"frames {Time.frameCount}, seconds {seconds:F2}, frames per second {Time.frameCount / seconds:F1}");
+                PrintRecentFrames(msaa);
             }
 
             Audio.Backend = null;
@@ -162,6 +167,55 @@ public sealed class DesktopHost : Host
         [DllImport("libX11.so.6")]
         public static extern int XCloseDisplay(IntPtr display);
     }
+
+    // The last frames' costs, for the figures printed at the end (the zoo is full by then).
+    private const int Recent = 300;
+    private readonly double[] recentSeconds = new double[Recent];
+    private readonly int[] recentDrawCalls = new int[Recent];
+    private readonly int[] recentDrawn = new int[Recent];
+    private readonly int[] recentCulled = new int[Recent];
+    private int recorded;
+    private double lastFrameEnd;
+
+    private void RecordFrame(double seconds)
+    {
+        int i = recorded++ % Recent;
+        recentSeconds[i] = seconds;
+        recentDrawCalls[i] = renderer?.DrawCalls ?? 0;
+        recentDrawn[i] = renderer?.Drawn ?? 0;
+        recentCulled[i] = renderer?.Culled ?? 0;
+    }
+
+    private void PrintRecentFrames(bool msaa)
+    {
+        int n = Math.Min(recorded, Recent);
+        if (n == 0)
+        {
+            return;
+        }
+
+        double sum = 0, worst = 0;
+        long calls = 0, drawn = 0, culled = 0;
+        int maxCalls = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sum += recentSeconds[i];
+            worst = Math.Max(worst, recentSeconds[i]);
+            calls += recentDrawCalls[i];
+            maxCalls = Math.Max(maxCalls, recentDrawCalls[i]);
+            drawn += recentDrawn[i];
+            culled += recentCulled[i];
+        }
+
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"last {n} frames: frame time {sum / n * 1000:F2} ms (worst {worst * 1000:F2} ms), draw calls {calls / (double)n:F1} a frame (most {maxCalls}), primitives drawn {drawn / (double)n:F1}, out of view {culled / (double)n:F1}, multisampling {(msaa ? "4x" : "off")}"));
+    }
+
+    /// <summary>True when GL is drawn by the processor: asked for by the environment, or no GPU device to draw with.</summary>
+    private static bool SoftwareGL() =>
+        Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true"
+        || Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe"
+        || !Directory.Exists("/dev/dri");
 
     private void OnSignal(PosixSignalContext ctx)
     {

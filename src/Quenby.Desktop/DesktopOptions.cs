@@ -35,6 +35,10 @@ public sealed class DesktopOptions
 
     /// <summary>Put the camera above the whole zoo, looking straight down.</summary>
     public bool Overview { get; set; }
+
+    /// <summary>Multisampling: 0 (off) or 4 samples a pixel; null chooses (off under software GL, which it slows more
+    /// than twofold, else 4).</summary>
+    public int? Msaa { get; set; }
 }
 
 /// <summary>The program's command line: one table of options for the engine and the window.</summary>
@@ -71,10 +75,11 @@ public static class CommandLineOptions
         var scene = new Option<string>("--scene") { Description = "start in this scene instead of the start scene", HelpName = "NAME" };
         var paths = new Option<bool>("--paths") { Description = "start with the drawing of paths and enclosure places on (F3 toggles it)" };
         var overview = new Option<bool>("--overview") { Description = "put the camera above the whole zoo, looking straight down" };
+        var msaa = new Option<int?>("--msaa") { Description = "multisampling: 0 or off, 4 or on, auto (default: off under software GL, else 4)", HelpName = "0|4|auto", CustomParser = Msaa };
 
         var root = new RootCommand("Quenby, an idle zoo game. The mouse is a finger: drag to move, the wheel to zoom; Escape is the back key, F3 draws the paths.")
         {
-            dataDir, lang, seed, frames, screenshot, size, uncapped, printFps, scene, paths, overview,
+            dataDir, lang, seed, frames, screenshot, size, uncapped, printFps, scene, paths, overview, msaa,
         };
         foreach (Option o in root.Options.Where(static o => o is VersionOption).ToList())
         {
@@ -120,6 +125,7 @@ public static class CommandLineOptions
         o2.Scene = parsed.GetValue(scene);
         o2.Paths = parsed.GetValue(paths);
         o2.Overview = parsed.GetValue(overview);
+        o2.Msaa = parsed.GetValue(msaa);
         return result;
     }
 
@@ -135,6 +141,23 @@ public static class CommandLineOptions
             ? $"{name} takes a whole number from 0 to {int.MaxValue}, not '{text}'"
             : $"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
         return 0;
+    }
+
+    private static int? Msaa(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        switch (text)
+        {
+            case "0" or "off":
+                return 0;
+            case "4" or "on":
+                return 4;
+            case "auto":
+                return null;
+        }
+
+        r.AddError($"--msaa takes 0, 4, off, on or auto, not '{text}'");
+        return null;
     }
 
     private static (int, int) Size(ArgumentResult r)

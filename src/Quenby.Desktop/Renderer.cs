@@ -9,9 +9,23 @@ using Transform = Quenby.Engine.Transform;
 namespace Quenby.Desktop;
 
 /// <summary>Draws the scene graph: every camera's view of the primitive renderers with one directional light,
-/// then the canvases in sort order.</summary>
+/// then the canvases in sort order. Primitives out of the camera's view are skipped; opaque ones that share a mesh and a
+/// colour go to the GPU together, one instanced draw per pair; see-through ones are drawn one by one after them.</summary>
 internal sealed unsafe class Renderer : IDisposable
 {
+    // The instanced form of the vertex stage: each instance brings its own model matrix.
+    private const string InstancedVertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+uniform mat4 mvp;
+out vec3 fragNormal;
+void main()
+{
+    fragNormal = normalize(vec3(instanceTransform * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+}";
+
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -45,7 +59,19 @@ void main()
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Shader shader;
+    private readonly Shader instancedShader;
     private Material material;
+    private Material instancedMaterial;
+    private readonly Batches batches = new();
+    private ViewVolume view;
+
+    /// <summary>Draw calls of the last frame: instanced groups and single primitives.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Primitives of the last frame: drawn, and skipped as out of view.</summary>
+    public int Drawn { get; private set; }
+
+    public int Culled { get; private set; }
     private readonly List<Transform> stack = new();
     private readonly CanvasRenderer canvasRenderer = new();
 
@@ -64,6 +90,13 @@ void main()
         Vector3 light = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         light.X = -light.X;
         Raylib.SetShaderValue(shader, loc, light, ShaderUniformDataType.Vec3);
+
+        instancedShader = Raylib.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(instancedShader, "mvp");
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        Raylib.SetShaderValue(instancedShader, Raylib.GetShaderLocation(instancedShader, "lightDir"), light, ShaderUniformDataType.Vec3);
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
     }
 
     /// <summary>The culling mask of the camera being drawn.</summary>
@@ -71,6 +104,9 @@ void main()
 
     public void DrawFrame()
     {
+        DrawCalls = 0;
+        Drawn = 0;
+        Culled = 0;
         IReadOnlyList<Engine.Camera> cams = Engine.Camera.allCameras;
         bool anyClears = false;
         for (int i = 0; i < cams.Count; i++)
@@ -100,7 +136,13 @@ void main()
             Raylib.BeginMode3D(ToRay(cam));
             drawnLayers = cam.cullingMask;
             Rlgl.DisableBackfaceCulling();
+            view = ViewVolume.Of(cam);
+            batches.Clear();
+            seeThrough.Clear();
+            emitters.Clear();
             DrawScenes();
+            DrawBatches();
+            DrawSeeThrough();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             if (toTexture)
@@ -153,26 +195,78 @@ void main()
         MeshRenderer? mr = drawn ? go.GetComponent<MeshRenderer>() : null;
         if (mr != null && mr.enabled && mr.color.a > 0f)
         {
-            Matrix4x4 m = world;
-            if (mr.mesh == PrimitiveMesh.Cylinder)
+            if (!view.Sees(world))
             {
-                // Raylib's cylinder stands on its base; centre it on the object.
-                m = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * m;
+                Culled++;
             }
+            else
+            {
+                Matrix4x4 m = world;
+                if (mr.mesh == PrimitiveMesh.Cylinder)
+                {
+                    // Raylib's cylinder stands on its base; centre it on the object.
+                    m = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * m;
+                }
 
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(mr.color);
-            Raylib.DrawMesh(meshes[(int)mr.mesh], material, Matrix4x4.Transpose(m * Mirror));
+                Drawn++;
+                RColor color = ToRay(mr.color);
+                if (color.A == 255)
+                {
+                    batches.Add((int)mr.mesh, color, Matrix4x4.Transpose(m * Mirror));
+                }
+                else
+                {
+                    seeThrough.Add(((int)mr.mesh, color, Matrix4x4.Transpose(m * Mirror)));
+                }
+            }
         }
 
         ParticleSystem? ps = drawn ? go.GetComponent<ParticleSystem>() : null;
         if (ps != null && ps.isActiveAndEnabled && ps.particleCount > 0)
         {
-            DrawParticles(ps);
+            emitters.Add(ps);
         }
 
         for (int i = 0; i < t.childCount; i++)
         {
             DrawTree(t.GetChild(i).gameObject, world);
+        }
+    }
+
+    /// <summary>One instanced draw per mesh and colour, in the order the pairs were first met.</summary>
+    // See-through primitives and particles, drawn after every opaque one (in the order they were met), so that what
+    // stands behind them is already there to show through.
+    private readonly List<(int mesh, RColor color, Matrix4x4 transform)> seeThrough = new();
+    private readonly List<ParticleSystem> emitters = new();
+
+    private void DrawSeeThrough()
+    {
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var (mesh, color, transform) = seeThrough[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(meshes[mesh], material, transform);
+            DrawCalls++;
+        }
+
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            DrawParticles(emitters[i]);
+        }
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            Batch b = batches[i];
+            instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.color;
+            fixed (Matrix4x4* first = b.transforms)
+            {
+                Raylib.DrawMeshInstanced(meshes[b.mesh], instancedMaterial, first, b.count);
+            }
+
+            DrawCalls++;
         }
     }
 
@@ -188,6 +282,7 @@ void main()
             Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particlePositions[i]);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(ps.color.WithAlpha(1f - particleAges[i] * 0.7f));
             Raylib.DrawMesh(meshes[(int)PrimitiveMesh.Sphere], material, Matrix4x4.Transpose(m * Mirror));
+            DrawCalls++;
         }
     }
 
@@ -213,9 +308,125 @@ void main()
     {
         canvasRenderer.Dispose();
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(instancedShader);
         foreach (Mesh m in meshes)
         {
             Raylib.UnloadMesh(m);
         }
+    }
+}
+
+/// <summary>The opaque primitives of one mesh and colour met in a frame, with their model matrices.</summary>
+internal sealed class Batch
+{
+    public int mesh;
+    public RColor color;
+    public Matrix4x4[] transforms = new Matrix4x4[16];
+    public int count;
+}
+
+/// <summary>The frame's batches by mesh and colour; kept from frame to frame, so that drawing allocates nothing once
+/// the zoo has shown its largest crowd.</summary>
+internal sealed class Batches
+{
+    private readonly Dictionary<long, Batch> byKey = new();
+    private readonly List<Batch> used = new();
+
+    public int Count => used.Count;
+
+    public Batch this[int i] => used[i];
+
+    public void Clear()
+    {
+        for (int i = 0; i < used.Count; i++)
+        {
+            used[i].count = 0;
+        }
+
+        used.Clear();
+    }
+
+    public void Add(int mesh, RColor color, Matrix4x4 transform)
+    {
+        long key = ((long)mesh << 32) | ((long)color.R << 24) | ((long)color.G << 16) | ((long)color.B << 8) | color.A;
+        if (!byKey.TryGetValue(key, out Batch? b))
+        {
+            b = new Batch { mesh = mesh, color = color };
+            byKey.Add(key, b);
+        }
+
+        if (b.count == 0)
+        {
+            used.Add(b);
+        }
+
+        if (b.count == b.transforms.Length)
+        {
+            Array.Resize(ref b.transforms, b.count * 2);
+        }
+
+        b.transforms[b.count++] = transform;
+    }
+}
+
+/// <summary>What a camera sees, in the scene's own axes: a box (orthographic) or a pyramid (perspective) along its forward.
+/// A primitive is kept when the sphere round its unit shape reaches inside.</summary>
+internal struct ViewVolume
+{
+    private Vector3 eye;
+    private Vector3 forward;
+    private Vector3 right;
+    private Vector3 up;
+    private bool orthographic;
+    private float halfHeight;
+    private float halfWidth;
+    private float tanY;
+    private float tanX;
+    private float secY;
+    private float secX;
+
+    public static ViewVolume Of(Engine.Camera cam)
+    {
+        Transform t = cam.transform;
+
+        // The picture the camera fills: the screen, or its target texture.
+        float aspect = cam.pixelHeight > 0 ? (float)cam.pixelWidth / cam.pixelHeight : 1f;
+        var v = new ViewVolume
+        {
+            eye = t.position,
+            forward = t.forward,
+            right = t.right,
+            up = t.up,
+            orthographic = cam.orthographic,
+            halfHeight = cam.orthographicSize,
+            halfWidth = cam.orthographicSize * aspect,
+        };
+        float half = cam.fieldOfView * 0.5f * MathF.PI / 180f;
+        v.tanY = MathF.Tan(half);
+        v.tanX = v.tanY * aspect;
+        v.secY = MathF.Sqrt(1f + v.tanY * v.tanY);
+        v.secX = MathF.Sqrt(1f + v.tanX * v.tanX);
+        return v;
+    }
+
+    /// <summary>True when the unit primitive placed by <paramref name="world"/> may show.</summary>
+    public readonly bool Sees(in Matrix4x4 world)
+    {
+        // The unit shapes fit in a sphere of radius 0.87 round their centre (a cylinder's too, once centred); the
+        // sphere grows with the largest axis of the placement.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float r = 0.87f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) + 0.5f;
+        Vector3 d = world.Translation - eye;
+        float z = Vector3.Dot(d, forward);
+        float x = MathF.Abs(Vector3.Dot(d, right));
+        float y = MathF.Abs(Vector3.Dot(d, up));
+        if (orthographic)
+        {
+            return z > -r && x <= halfWidth + r && y <= halfHeight + r;
+        }
+
+        return z > -r && x <= z * tanX + r * secX && y <= z * tanY + r * secY;
     }
 }

@@ -69,8 +69,21 @@ public static class CSharpEmitter
         sb.Append("    public ").Append(cell).Append("? getCell(string key)\n    {\n");
         sb.Append("        if (key == null)\n        {\n            return null;\n        }\n");
         sb.Append("        return AllData.TryGetValue(key, out var cell) ? cell : null;\n    }\n\n");
+        // The int form finds the row whose key is the number's invariant text, through a map made once (and again
+        // when AllData is replaced or grows), so that a look-up makes no text.
+        sb.Append("    private global::System.Collections.Generic.Dictionary<int, ").Append(cell).Append(">? byNumber;\n");
+        sb.Append("    private object? byNumberSource;\n");
+        sb.Append("    private int byNumberCount;\n\n");
         sb.Append("    public ").Append(cell).Append("? getCell(int key)\n    {\n");
-        sb.Append("        return getCell(key.ToString(global::System.Globalization.CultureInfo.InvariantCulture));\n    }\n\n");
+        sb.Append("        var map = byNumber;\n");
+        sb.Append("        if (map == null || !ReferenceEquals(byNumberSource, AllData) || byNumberCount != AllData.Count)\n        {\n");
+        sb.Append("            map = new global::System.Collections.Generic.Dictionary<int, ").Append(cell).Append(">(AllData.Count);\n");
+        sb.Append("            foreach (var pair in AllData)\n            {\n");
+        sb.Append("                if (int.TryParse(pair.Key, global::System.Globalization.NumberStyles.AllowLeadingSign, global::System.Globalization.CultureInfo.InvariantCulture, out int n)\n");
+        sb.Append("                    && n.ToString(global::System.Globalization.CultureInfo.InvariantCulture) == pair.Key)\n                {\n");
+        sb.Append("                    map[n] = pair.Value;\n                }\n            }\n\n");
+        sb.Append("            byNumber = map;\n            byNumberSource = AllData;\n            byNumberCount = AllData.Count;\n        }\n\n");
+        sb.Append("        return map.TryGetValue(key, out var cell) ? cell : null;\n    }\n\n");
 
         // Set-up: one loop over the packed rows; each row is default-constructed and filled field by field.
         var pack = new Packer();

@@ -64,6 +64,9 @@ public sealed class AnimationState
 
     public bool enabled { get; internal set; }
 
+    /// <summary>The moved object, found once and again only when it is gone or has left the animation's tree.</summary>
+    internal Transform? target;
+
     public float normalizedTime
     {
         get => clip.length > 0f ? time / clip.length : 1f;
@@ -95,11 +98,29 @@ public sealed class Animation : Behaviour
 
     public int GetClipCount() => clips.Count;
 
-    public AnimationClip? GetClip(string name) => clips.Find(c => c.name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].name == name)
+            {
+                return clips[i];
+            }
+        }
+
+        return null;
+    }
 
     public void AddClip(AnimationClip c)
     {
-        clips.RemoveAll(x => x.name == c.name);
+        for (int i = clips.Count - 1; i >= 0; i--)
+        {
+            if (clips[i].name == c.name)
+            {
+                clips.RemoveAt(i);
+            }
+        }
+
         clips.Add(c);
         states.Remove(c.name);
     }
@@ -166,6 +187,15 @@ public sealed class Animation : Behaviour
         }
     }
 
+    /// <summary>Every clip's play state is made as the animation wakes, not at its first play in the middle of a frame.</summary>
+    protected override void Awake()
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            State(clips[i].name);
+        }
+    }
+
     protected override void Start()
     {
         if (playAutomatically && !isPlaying)
@@ -228,7 +258,7 @@ public sealed class Animation : Behaviour
     private void Sample()
     {
         AnimationState s = current!;
-        Transform? t = string.IsNullOrEmpty(s.clip.target) ? transform : transform.Find(s.clip.target);
+        Transform? t = Target(s);
         if (t == null)
         {
             return;
@@ -244,8 +274,8 @@ public sealed class Animation : Behaviour
         float phase = s.clip.wrapMode switch
         {
             WrapMode.ClampForever or WrapMode.Once => Math.Clamp(s.time / len, 0f, 1f),
-            WrapMode.PingPong => 1f - MathF.Abs(s.time / len % 2f - 1f),
-            _ => s.time / len % 1f,
+            WrapMode.PingPong => 1f - MathF.Abs(Rem(s.time / len, 2f) - 1f),
+            _ => Rem(s.time / len, 1f),
         };
         float a = s.clip.amplitude;
         float wave = MathF.Sin(phase * MathF.PI * 2f);
@@ -276,9 +306,18 @@ public sealed class Animation : Behaviour
 
         // The motion is applied as a change from what the clip applied last, so it adds to whatever else moves the
         // object (a walking visitor's own position and heading) instead of pinning it to a pose.
-        t.localPosition = t.localPosition - appliedOffset + offset;
-        t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
-        if (appliedScale != 0f)
+        // Only what the motion moves is touched: a bob leaves rotation and scale alone.
+        if (offset != appliedOffset)
+        {
+            t.localPosition = t.localPosition - appliedOffset + offset;
+        }
+
+        if (turn != appliedTurn)
+        {
+            t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
+        }
+
+        if (appliedScale != 0f && scale != appliedScale)
         {
             t.localScale = t.localScale / appliedScale * scale;
         }
@@ -286,6 +325,24 @@ public sealed class Animation : Behaviour
         appliedOffset = offset;
         appliedTurn = turn;
         appliedScale = scale;
+    }
+
+    /// <summary><paramref name="x"/> % <paramref name="m"/> (m a power of two): for x from 0 up the same value, without
+    /// the library call.</summary>
+    private static float Rem(float x, float m) => x >= 0f ? x - m * MathF.Floor(x / m) : x % m;
+
+    private Transform? Target(AnimationState s)
+    {
+        Transform own = transform;
+        Transform? t = s.target;
+        if (t != null && !t.destroyed && (t == own || t.parentTransform == own || (t.IsAlive && t.IsChildOf(own))))
+        {
+            return t;
+        }
+
+        t = string.IsNullOrEmpty(s.clip.target) ? own : own.Find(s.clip.target);
+        s.target = t;
+        return t;
     }
 
     private void RestorePose()
@@ -340,7 +397,16 @@ public sealed class Animator : Behaviour
 
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
-        AnimatorStateClip? s = states.Find(x => x.name == stateName);
+        AnimatorStateClip? s = null;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].name == stateName)
+            {
+                s = states[i];
+                break;
+            }
+        }
+
         if (s == null)
         {
             Log.Warning($"Animator on '{name}' has no state '{stateName}'");

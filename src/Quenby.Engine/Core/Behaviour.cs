@@ -12,8 +12,11 @@ public abstract class Behaviour : Component
     internal bool registered;
     internal int order;
 
-    /// <summary>Whether the class overrides <see cref="FixedUpdate"/>: 0 not known yet, 1 no, 2 yes.</summary>
-    internal byte fixedKind;
+    /// <summary>In the frame lists: registered, active and enabled.</summary>
+    internal bool tracked;
+    internal bool hasUpdate;
+    internal bool hasLateUpdate;
+    internal bool hasFixedUpdate;
 
     public bool enabled
     {
@@ -38,6 +41,7 @@ public abstract class Behaviour : Component
         enableCalled = false;
         registered = false;
         order = 0;
+        tracked = false;
     }
 
     public bool isActiveAndEnabled => enabledFlag && !destroyed && owner != null && owner.activeInHierarchy;

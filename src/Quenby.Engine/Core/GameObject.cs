@@ -225,6 +225,7 @@ public sealed class GameObject
         }
 
         GameObject copy = Cloner.CloneTree(original);
+        World.copiesMade++;
         if (parent != null)
         {
             copy.transform.SetParentInternal(parent, false);

@@ -81,6 +81,10 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
+    /// <summary>False once its object has been destroyed. A transform is destroyed with its object and only then, so its
+    /// own mark says it without a look at the object.</summary>
+    public new bool IsAlive => !destroyed;
+
     public Transform GetChild(int index) => children[index];
 
     public Vector3 position
@@ -123,7 +127,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
-        Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Inverse(localRot));
+        // The rotation is kept normalised, so its inverse is its conjugate.
+        Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Conjugate(localRot));
         return new Vector3(SafeDiv(unrotated.X, localScl.X), SafeDiv(unrotated.Y, localScl.Y), SafeDiv(unrotated.Z, localScl.Z));
     }
 

@@ -4,6 +4,12 @@ namespace Quenby.Engine;
 internal static class World
 {
     internal static readonly List<Behaviour> behaviours = new(256);
+
+    // The frame walks only these: behaviours that are active and enabled, not yet started / overriding the callback.
+    private static readonly BehaviourList starts = new();
+    private static readonly BehaviourList updates = new();
+    private static readonly BehaviourList lateUpdates = new();
+    internal static readonly BehaviourList fixedUpdates = new();
     internal static readonly List<GameObject> pendingObjects = new();
     internal static readonly List<Component> pendingComponents = new();
     internal static readonly List<Scene> scenes = new();
@@ -12,6 +18,9 @@ internal static class World
     private static Scene? persistent;
     private static Scene active = new("Untitled");
     private static int nextOrder;
+
+    /// <summary>Trees copied since the engine started (a pool growing, a template placed): what a steady frame never does.</summary>
+    internal static int copiesMade;
     private static bool compactBehaviours;
 
     static World() => Reset();
@@ -48,6 +57,10 @@ internal static class World
         }
 
         behaviours.Clear();
+        starts.Clear();
+        updates.Clear();
+        lateUpdates.Clear();
+        fixedUpdates.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
         scenes.Clear();
@@ -57,6 +70,7 @@ internal static class World
         active = new Scene("Untitled");
         scenes.Add(active);
         nextOrder = 0;
+        copiesMade = 0;
         compactBehaviours = false;
         Collider.ResetAll();
         Camera.ResetAll();
@@ -86,6 +100,7 @@ internal static class World
         {
             b.registered = true;
             b.order = nextOrder++;
+            (b.hasUpdate, b.hasLateUpdate, b.hasFixedUpdate) = BehaviourCallbacks.Of(b.GetType());
             behaviours.Add(b);
         }
 
@@ -164,6 +179,55 @@ internal static class World
                 scheduler.StopAll(b);
             }
         }
+
+        Track(b);
+    }
+
+    /// <summary>Puts the behaviour in the frame lists, or takes it out, as it is active and enabled now.</summary>
+    private static void Track(Behaviour b)
+    {
+        bool live = b.registered && b.isActiveAndEnabled;
+        if (live == b.tracked)
+        {
+            return;
+        }
+
+        b.tracked = live;
+        if (live)
+        {
+            if (!b.started)
+            {
+                starts.Add(b);
+            }
+
+            if (b.hasUpdate)
+            {
+                updates.Add(b);
+            }
+
+            if (b.hasLateUpdate)
+            {
+                lateUpdates.Add(b);
+            }
+
+            if (b.hasFixedUpdate)
+            {
+                fixedUpdates.Add(b);
+            }
+        }
+        else
+        {
+            Untrack(b);
+        }
+    }
+
+    private static void Untrack(Behaviour b)
+    {
+        b.tracked = false;
+        starts.Remove(b);
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
     }
 
     internal static void Guard(Behaviour b, Action<Behaviour> call)
@@ -204,66 +268,110 @@ internal static class World
         }
     }
 
+    // Each walk runs outside the exception handler (so that its loop stays in registers); the list keeps the walk's
+    // place, so after a failing callback is logged the walk goes on with the next behaviour.
     public static void RunStarts()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        starts.BeginWalk();
+        while (true)
         {
-            Behaviour b = behaviours[i];
-            if (!b.started && b.isActiveAndEnabled)
+            try
             {
-                b.started = true;
-                try
+                while (starts.Next(bound) is Behaviour b)
                 {
+                    b.started = true;
+                    starts.Remove(b);
                     b.InvokeStart();
                 }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }
 
     public static void RunUpdates()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        updates.BeginWalk();
+        while (true)
         {
-            Behaviour b = behaviours[i];
-            if (b.started && b.isActiveAndEnabled)
+            try
             {
-                try
+                while (updates.Next(bound) is Behaviour b)
                 {
-                    b.InvokeUpdate();
+                    if (b.started)
+                    {
+                        b.InvokeUpdate();
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }
 
     public static void RunLateUpdates()
     {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
+        int bound = nextOrder;
+        lateUpdates.BeginWalk();
+        while (true)
         {
-            Behaviour b = behaviours[i];
-            if (b.started && b.isActiveAndEnabled)
+            try
             {
-                try
+                while (lateUpdates.Next(bound) is Behaviour b)
                 {
-                    b.InvokeLateUpdate();
+                    if (b.started)
+                    {
+                        b.InvokeLateUpdate();
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
     }
+
+    /// <summary>The physics step's walk: FixedUpdate of the started, active behaviours that have it, in creation order.</summary>
+    public static void RunFixedUpdates()
+    {
+        int bound = nextOrder;
+        fixedUpdates.BeginWalk();
+        while (true)
+        {
+            try
+            {
+                while (fixedUpdates.Next(bound) is Behaviour b)
+                {
+                    if (b.started)
+                    {
+                        b.InvokeFixedUpdate();
+                    }
+                }
+
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>Behaviours the frame walks now: (not yet started, with Update, with LateUpdate).</summary>
+    internal static (int starts, int updates, int lateUpdates) FrameListCounts => (starts.Count, updates.Count, lateUpdates.Count);
 
     public static void Broadcast(Action<Behaviour> call)
     {
@@ -380,6 +488,7 @@ internal static class World
 
         scheduler.StopAll(b);
         b.destroyed = true;
+        Untrack(b);
         compactBehaviours = true;
     }
 

@@ -53,45 +53,8 @@ internal static class FixedStep
         }
     }
 
-    private static void RunFixedUpdates()
-    {
-        List<Behaviour> all = World.behaviours;
-        int n = all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour b = all[i];
-            if (b.fixedKind == 0)
-            {
-                b.fixedKind = Overrides(b.GetType()) ? (byte)2 : (byte)1;
-            }
-
-            if (b.fixedKind == 2 && b.started && b.isActiveAndEnabled)
-            {
-                try
-                {
-                    b.InvokeFixedUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
-            }
-        }
-    }
-
-    private static readonly Dictionary<Type, bool> overrides = new();
-
-    private static bool Overrides(Type type)
-    {
-        if (!overrides.TryGetValue(type, out bool yes))
-        {
-            var m = type.GetMethod("FixedUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            yes = m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
-            overrides[type] = yes;
-        }
-
-        return yes;
-    }
+    // FixedUpdate of the started, active behaviours that have one, from the engine's list of them.
+    private static void RunFixedUpdates() => World.RunFixedUpdates();
 
     /// <summary>Finds the pairs that overlap now (a trigger on one side, a body on one side), reports the pairs that
     /// began and ended since the last step. A collider that is disabled, destroyed or waiting to be destroyed takes part

@@ -130,6 +130,18 @@ public sealed class Tween
     /// <summary>Jumps to the end and completes (an endless loop ends at the end of its current loop).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>Makes an ended (or never started) tween run again from its start, with its settings kept.</summary>
+    internal void Rewind()
+    {
+        isActive = true;
+        isComplete = false;
+        paused = false;
+        elapsed = 0f;
+        loopsDone = 0;
+    }
+
+    internal void Park() => isActive = false;
+
     internal void Step(float dt)
     {
         if (!isActive || paused)
@@ -307,6 +319,28 @@ public static class TweenRunner
 
     public static Tween To(Color from, Color to, float duration, Action<Color> setter) =>
         Start(new Tween(e => setter(new Color(from.r + (to.r - from.r) * e, from.g + (to.g - from.g) * e, from.b + (to.b - from.b) * e, from.a + (to.a - from.a) * e)), duration));
+
+    /// <summary>A float tween made but not started, for an owner that plays it again and again with <see cref="Replay"/>
+    /// instead of making a new one each time.</summary>
+    public static Tween Prepare(float from, float to, float duration, Action<float> setter)
+    {
+        var t = new Tween(e => setter(from + (to - from) * e), duration);
+        t.Park();
+        return t;
+    }
+
+    /// <summary>Starts <paramref name="t"/> again from its start; a tween still running is left as it is.</summary>
+    public static Tween Replay(Tween t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (t.isActive)
+        {
+            return t;
+        }
+
+        t.Rewind();
+        return Start(t);
+    }
 
     /// <summary>Does nothing for <paramref name="seconds"/>, then completes: a timer.</summary>
     public static Tween Delay(float seconds, Action onDone) => Start(new Tween(static _ => { }, seconds)).OnComplete(onDone);

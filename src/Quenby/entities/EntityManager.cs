@@ -34,6 +34,16 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public static int s_entityID;
 
     public Dictionary<int, EntityMovable> entityMovables = null!;
+
+    /// <summary>The registered entities in the order they were registered: what the tick walks.</summary>
+    private readonly List<EntityMovable> ticked = new(256);
+
+    /// <summary>Entities taken out of <see cref="ticked"/> at the end of the current tick.</summary>
+    private readonly HashSet<EntityMovable> leaving = new(ReferenceEqualityComparer.Instance);
+
+    private readonly Predicate<EntityMovable> isLeaving;
+    private int peakRegistered;
+    private int peakPooled;
     public List<EntityMovable> entityMovableAdds = null!;
     public List<EntityMovable> entityMovableRemoves = null!;
 
@@ -47,6 +57,8 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     private readonly HashSet<EntityMovable> released = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Action<int> s_tickEntities = static ms => GetInstance().Tick(ms);
+
+    public EntityManager() => isLeaving = leaving.Contains;
 
     public void Init()
     {
@@ -111,6 +123,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         GameObject? go = entity.mainGameObject;
         if (go != null && go.IsAlive && entity.entityResType == entityResType)
         {
+            go.SetActive(true);
             return entity;
         }
 
@@ -153,6 +166,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     /// <summary>Number of registered entities.</summary>
     public int Count => entityMovables.Count;
 
+    /// <summary>Registered visitors.</summary>
+    public int VisitorCount { get; private set; }
+
+    /// <summary>The registered entities in registration order.</summary>
+    public IReadOnlyList<EntityMovable> Registered => ticked;
+
     /// <summary>Whether the entity waits in its class pool.</summary>
     public bool IsPooled(EntityMovable entity) => pooled.Contains(entity);
 
@@ -162,7 +181,22 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {
             EntityMovable e = entityMovableAdds[i];
-            if (!entityMovables.TryAdd(e.entityID, e))
+            if (entityMovables.TryAdd(e.entityID, e))
+            {
+                ticked.Add(e);
+                if (e is EntityVisitor)
+                {
+                    VisitorCount++;
+                }
+
+                if (ticked.Count > peakRegistered)
+                {
+                    // More entities than ever: the registry's lists and sets grow with them.
+                    peakRegistered = ticked.Count;
+                    PoolStats.made++;
+                }
+            }
+            else
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture,
                     "entity {0} ({1}) is registered already; the second add is refused", e.entityID, e.GetType().Name));
@@ -171,16 +205,24 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
 
         entityMovableAdds.Clear();
 
-        foreach (EntityMovable e in entityMovables.Values)
+        // The list does not change while it is walked: additions and removals wait in their own lists. The walk runs
+        // outside the exception handler; one faulty entity costs its own tick only, and the walk goes on after it.
+        var at = 0;
+        while (true)
         {
             try
             {
-                e.Tick(deltaTimeMS);
+                for (; at < ticked.Count; at++)
+                {
+                    ticked[at].Tick(deltaTimeMS);
+                }
+
+                break;
             }
             catch (Exception ex)
             {
-                // One faulty entity costs its own tick only.
                 Log.Exception(ex);
+                at++;
             }
         }
 
@@ -190,6 +232,11 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             if (entityMovables.TryGetValue(e.entityID, out EntityMovable? registered) && ReferenceEquals(registered, e))
             {
                 entityMovables.Remove(e.entityID);
+                leaving.Add(e);
+                if (e is EntityVisitor)
+                {
+                    VisitorCount--;
+                }
             }
 
             try
@@ -203,6 +250,11 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         }
 
         entityMovableRemoves.Clear();
+        if (leaving.Count > 0)
+        {
+            ticked.RemoveAll(isLeaving);
+            leaving.Clear();
+        }
     }
 
     /// <summary>Gives the entity object back to the pool of its role; an entity already in its pool stays there once.</summary>
@@ -212,6 +264,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         if (!IsKnownRole(role))
         {
             throw NoSuchRole(role);
+        }
+
+        if (pooled.Count >= peakPooled)
+        {
+            peakPooled = pooled.Count + 1;
+            PoolStats.made++;
         }
 
         if (!pooled.Add(entity))
@@ -244,6 +302,13 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             default:
                 pooled.Remove(entity);
                 throw NoSuchRole(role);
+        }
+
+        // The scene object waits with its entity, parked by the entity's give-back hook: asleep, it costs no frame work.
+        GameObject? go = entity.mainGameObject;
+        if (go != null && go.IsAlive && GameObjectPool.IsParked(go))
+        {
+            go.SetActive(false);
         }
     }
 
@@ -286,12 +351,15 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public void Release()
     {
         released.Clear();
-        foreach (EntityMovable e in entityMovables.Values)
+        for (var i = 0; i < ticked.Count; i++)
         {
-            ReleaseOnce(e);
+            ReleaseOnce(ticked[i]);
         }
 
         entityMovables.Clear();
+        ticked.Clear();
+        leaving.Clear();
+        VisitorCount = 0;
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {
             ReleaseOnce(entityMovableAdds[i]);

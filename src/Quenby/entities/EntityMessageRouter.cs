@@ -19,13 +19,47 @@ public sealed class EntityMessageRouter
         public readonly Action<Message> onMessage;
         public MessageManager? bus;
         public int dispatching;
-        public bool hasHoles;
+
+        /// <summary>Keys whose lists got a hole (a handler removed during a dispatch), tidied when the dispatch ends.</summary>
+        public readonly List<int> holed = new(4);
+
+        /// <summary>Emptied lists kept for the next key, so that a new entity's first handler makes no list.</summary>
+        private readonly Stack<List<Action<Message>?>> spare = new();
 
         public Route(int messageID, Func<Message, int> keyOf)
         {
             this.messageID = messageID;
             this.keyOf = keyOf;
             onMessage = OnMessage;
+        }
+
+        public List<Action<Message>?> GetOrAdd(int key)
+        {
+            if (!byKey.TryGetValue(key, out List<Action<Message>?>? list))
+            {
+                if (spare.Count > 0)
+                {
+                    list = spare.Pop();
+                }
+                else
+                {
+                    list = new List<Action<Message>?>(2);
+                    PoolStats.made++;
+                }
+
+                byKey.Add(key, list);
+            }
+
+            return list;
+        }
+
+        /// <summary>Drops the key when its list holds no handler; the list is kept for another key.</summary>
+        public void DropIfEmpty(int key, List<Action<Message>?> list)
+        {
+            if (list.Count == 0 && byKey.Remove(key))
+            {
+                spare.Push(list);
+            }
         }
 
         private void OnMessage(Message msg)
@@ -63,11 +97,25 @@ public sealed class EntityMessageRouter
                 dispatching--;
             }
 
-            if (dispatching == 0 && hasHoles)
+            if (dispatching == 0 && holed.Count > 0)
             {
-                list.RemoveAll(static h => h == null);
-                hasHoles = false;
+                Tidy();
             }
+        }
+
+        private void Tidy()
+        {
+            for (var i = 0; i < holed.Count; i++)
+            {
+                int key = holed[i];
+                if (byKey.TryGetValue(key, out List<Action<Message>?>? list))
+                {
+                    list.RemoveAll(static h => h == null);
+                    DropIfEmpty(key, list);
+                }
+            }
+
+            holed.Clear();
         }
     }
 
@@ -100,11 +148,7 @@ public sealed class EntityMessageRouter
     {
         ArgumentNullException.ThrowIfNull(handler);
         Route route = GetRoute(messageID);
-        if (!route.byKey.TryGetValue(key, out List<Action<Message>?>? list))
-        {
-            list = new List<Action<Message>?>(1);
-            route.byKey.Add(key, list);
-        }
+        List<Action<Message>?> list = route.GetOrAdd(key);
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -135,11 +179,15 @@ public sealed class EntityMessageRouter
             if (route.dispatching > 0)
             {
                 list[i] = null;
-                route.hasHoles = true;
+                if (!route.holed.Contains(key))
+                {
+                    route.holed.Add(key);
+                }
             }
             else
             {
                 list.RemoveAt(i);
+                route.DropIfEmpty(key, list);
             }
 
             return;
@@ -165,6 +213,9 @@ public sealed class EntityMessageRouter
 
         return n;
     }
+
+    /// <summary>Keys that hold a list under the message id (a key whose last handler went is dropped).</summary>
+    public int KeyCount(int messageID) => routes.TryGetValue(messageID, out Route? route) ? route.byKey.Count : 0;
 
     /// <summary>Every handler listed under the message id, all keys together.</summary>
     public int HandlerCount(int messageID)

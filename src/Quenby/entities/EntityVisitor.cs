@@ -28,7 +28,7 @@ public sealed class EntityVisitor : EntityMovable
     public int indexInWaitQueue = Const.Invalid_Int;
     public bool isApproveVisitSeat;
     public int indexInVisitQueue = Const.Invalid_Int;
-    public Dictionary<int, List<int>> visitedGroupMap = new();
+    public Dictionary<int, List<int>> visitedGroupMap = new(8);
     public IntCD? visitCD;
     public List<Vector3> pathList = new(8);
     public List<int> crossLittleZooIDs = new();
@@ -39,8 +39,9 @@ public sealed class EntityVisitor : EntityMovable
     public int groundParkingIdx = Const.Invalid_Int;
     public List<int> animWeight = new(4);
 
-    /// <summary>Visited lists emptied by <see cref="Reset"/>, kept for the next visitor instead of dropped.</summary>
-    private readonly Stack<List<int>> spareVisitedLists = new();
+    /// <summary>Visited lists emptied by <see cref="Reset"/>, kept for any visitor's next record instead of dropped
+    /// (shared, so that a visitor's first enclosure of a group makes no list once the zoo has made enough).</summary>
+    private static readonly Stack<List<int>> spareVisitedLists = new(64);
 
     public EntityFuncType FuncType => (EntityFuncType)entityFuncType;
 
@@ -249,7 +250,16 @@ public sealed class EntityVisitor : EntityMovable
     {
         if (!entity.visitedGroupMap.TryGetValue(groupID, out List<int>? list))
         {
-            list = entity.spareVisitedLists.Count > 0 ? entity.spareVisitedLists.Pop() : new List<int>(8);
+            if (spareVisitedLists.Count > 0)
+            {
+                list = spareVisitedLists.Pop();
+            }
+            else
+            {
+                list = new List<int>(8);
+                PoolStats.made++;
+            }
+
             entity.visitedGroupMap.Add(groupID, list);
         }
 

@@ -9,6 +9,7 @@ using Quenby.Launch;
 using Quenby.Paths;
 using Vantra;
 using Vantra.Common;
+using Vantra.EntityFloat;
 using Vantra.MessageCenter;
 
 namespace Quenby.Entities;
@@ -81,19 +82,43 @@ public sealed class HeadlessZoo : IDisposable
     /// <summary>Visitors in the registry now.</summary>
     public int Visitors { get; private set; }
 
+    /// <summary>Visitors in the registry that came by ship, counted once a game second.</summary>
+    public int ShipVisitors { get; private set; }
+
+    /// <summary>Ships in the registry, counted once a game second.</summary>
+    public int Ships { get; private set; }
+
     /// <summary>One frame of the game.</summary>
     public void Step(int ms = 16)
     {
         Host.Step(ms);
         frames++;
         gameMS += ms;
-        var n = 0;
-        foreach (var e in Registry.entityMovables.Values)
+        int n = Registry.VisitorCount;
+
+        // The ship counts need a walk of the registry: once a game second is enough for them.
+        if (frames % 60 == 1)
         {
-            if (e is EntityVisitor)
+            var fromShips = 0;
+            var ships = 0;
+            IReadOnlyList<EntityMovable> all = Registry.Registered;
+            for (var i = 0; i < all.Count; i++)
             {
-                n++;
+                if (all[i] is EntityVisitor v)
+                {
+                    if (v.FuncType == EntityFuncType.Visitor_From_Ship)
+                    {
+                        fromShips++;
+                    }
+                }
+                else if (all[i] is EntityShip)
+                {
+                    ships++;
+                }
             }
+
+            ShipVisitors = fromShips;
+            Ships = ships;
         }
 
         Visitors = n;
@@ -226,7 +251,9 @@ public sealed class HeadlessZoo : IDisposable
             """{ "name": "VisitSeatGB", "children": [ { "name": "Text_UI", "children": [ { "name": "Image_Skill", "components": [ { "type": "FillImage" } ] } ] } ] }""");
         Write(global.SceneFlutterTextGameObject,
             """{ "name": "SceneFlutterText", "children": [ { "name": "SceneFlutterText01", "components": [ { "type": "Text" } ] } ] }""");
-        Write(global.CoinEffectRes, """{ "name": "Fx_gold" }""");
+
+        // The coin effect carries its emitter, as the game's does: one without is loaded again at every payment.
+        Write(global.CoinEffectRes, """{ "name": "Fx_gold", "components": [ { "type": "ParticleSystem", "playOnAwake": false, "loop": false } ] }""");
         Write(global.ExclamatoryEffectRes, """{ "name": "Fx_tanhao" }""");
         Write(global.ParkingUpEffect, """{ "name": "Fx_ParkingUp" }""");
         Write(MiscModule.ConfigPath,

@@ -34,6 +34,9 @@ public static class StandInModels
     public static GameObjectPool Seed(int resID, GameObject seed)
     {
         seed.transform.position = Const.Invisible_Postion;
+
+        // The seed waits asleep: only its copies are handed out, awake.
+        seed.SetActive(false);
         var pool = new GameObjectPool();
         pool.SetSeed(seed);
         PoolManager.GetInstance().gameObjectPools[resID] = pool;

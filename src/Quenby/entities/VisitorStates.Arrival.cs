@@ -275,6 +275,9 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
         onGateData = OnGetEntryGateDataReply;
         onCheckInReply = OnEntryGateCheckInCDFinshedReply;
         onArrived = OnArrived;
+
+        // Made with the state, so that checking in allocates nothing.
+        checkInCD = new IntCD(0);
     }
 
     public override void AddAllConvertCond() => AddConvertCond((int)VisitorState.ChoseLittleZoo, toChose);
@@ -485,7 +488,13 @@ public sealed class StateVisitorLeaveZooEntryQueueFull : VisitorStateBase
         onWhereLeaveReply = OnVisitorWhereLeaveFromReply;
         setBubbleScale = SetBubbleScale;
         onBubbleDone = OnBubbleDone;
+
+        // One bubble tween per state, played again for every refusal.
+        globalConfig cfg = Cfg;
+        bubbleTween = TweenRunner.Prepare(cfg.ExpressionScaleOrg, cfg.ExpressionScaleMax, cfg.ExpressionScaleDuration, setBubbleScale);
     }
+
+    private readonly Tween bubbleTween;
 
     public override void AddAllConvertCond()
     {
@@ -525,7 +534,7 @@ public sealed class StateVisitorLeaveZooEntryQueueFull : VisitorStateBase
         expTrans.position = visitor.position;
         expTrans.localScale = Vector3.One * cfg.ExpressionScaleOrg;
         var loops = (int)(cfg.ExpressionDuration / cfg.ExpressionScaleDuration);
-        expTween = TweenRunner.To(cfg.ExpressionScaleOrg, cfg.ExpressionScaleMax, cfg.ExpressionScaleDuration, setBubbleScale)
+        expTween = TweenRunner.Replay(bubbleTween)
             .SetEase(Ease.InSine)
             .SetLoops(loops, LoopType.Yoyo)
             .OnComplete(onBubbleDone);

@@ -237,6 +237,9 @@ public sealed class StateVisitorStayVisitSeat : VisitorStateBase
         toLeaveNon = () => isToStateVisitorLeaveNonLittleZoo;
         onData = OnLittleZooDataReply;
         onFinished = OnVisitorVisitCDFinshedReply;
+
+        // Made with the state, so that a visit allocates nothing.
+        visitCD = new IntCD(0);
     }
 
     public override void AddAllConvertCond()

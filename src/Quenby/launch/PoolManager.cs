@@ -47,6 +47,9 @@ public sealed class PoolManager : Singleton<PoolManager>, ISingleton
     {
         GameObject seed = ResourceManager.GetInstance().LoadGameObject(path);
         seed.transform.position = Const.Invisible_Postion;
+
+        // The seed waits asleep: only its copies are handed out, awake.
+        seed.SetActive(false);
         var pool = new GameObjectPool();
         pool.SetSeed(seed);
         gameObjectPools[entityResType] = pool;

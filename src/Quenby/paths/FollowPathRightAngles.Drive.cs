@@ -64,7 +64,7 @@ public partial class FollowPathRightAngles
     /// <summary>Sets the car up for a named road; the corners come from the cache (built on a miss).</summary>
     public virtual void Init(EntityMovable owner, string pathName, List<Vector3> pathPosList, Vector3 orgPos, int nextPosIdx, float speed)
     {
-        BeginInit(owner, pathName, pathPosList, orgPos, nextPosIdx, speed);
+        BeginInit(owner, pathName, Const.Invalid_Int, Const.Invalid_Int, pathPosList, orgPos, nextPosIdx, speed);
         this.pathName = pathName;
         ctrList = CalcPathManager.GetInstance().GetOrAddRac(pathName, pathPosList, turnOffset);
         isForward = true;
@@ -74,7 +74,7 @@ public partial class FollowPathRightAngles
     /// <summary>Sets the car up for the in-path of a ground-parking space; its corners are kept in the space's path unit.</summary>
     public virtual void Init(EntityMovable owner, int groupID, int idx, List<Vector3> pathPosList, Vector3 orgPos, int nextPosIdx, float speed)
     {
-        BeginInit(owner, string.Create(CultureInfo.InvariantCulture, $"ground space {groupID}/{idx}"), pathPosList, orgPos, nextPosIdx, speed);
+        BeginInit(owner, null, groupID, idx, pathPosList, orgPos, nextPosIdx, speed);
         GroundParingSpacePathUnit unit = GroundParingSpacePathManager.GetInstance().GetPathUnit(groupID, idx);
         if (!GroundParingSpacePathManager.IsExist(unit.inPathRac))
         {
@@ -88,7 +88,7 @@ public partial class FollowPathRightAngles
         owner.LookAt(ctrList[0].backPos);
     }
 
-    private void BeginInit(EntityMovable owner, string what, List<Vector3> pathPosList, Vector3 orgPos, int nextPosIdx, float speed)
+    private void BeginInit(EntityMovable owner, string? pathName, int groupID, int idx, List<Vector3> pathPosList, Vector3 orgPos, int nextPosIdx, float speed)
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (IsRunning())
@@ -102,7 +102,7 @@ public partial class FollowPathRightAngles
         {
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
                 "FollowPathRightAngles: the road {0} has {1} point(s); a car road needs at least 3 (a corner between two legs)",
-                what, pathPosList.Count), nameof(pathPosList));
+                pathName ?? string.Create(CultureInfo.InvariantCulture, $"ground space {groupID}/{idx}"), pathPosList.Count), nameof(pathPosList));
         }
 
         Vector3 first = pathPosList[nextPosIdx];

@@ -47,6 +47,21 @@ public class SingletonTests
     }
 
     [Fact]
+    public void TheBusIsMadeAgainAfterItIsForgotten()
+    {
+        Singleton<Vantra.MessageManager>.DestroyInstance();
+        Vantra.MessageManager first = Vantra.MessageManager.GetInstance();
+        Assert.Same(first, Vantra.MessageManager.GetInstance());
+        Assert.Same(first, Singleton<Vantra.MessageManager>.GetInstance());
+
+        Singleton<Vantra.MessageManager>.DestroyInstance();
+        Vantra.MessageManager second = Vantra.MessageManager.GetInstance();
+        Assert.NotSame(first, second);
+        Assert.Same(second, Singleton<Vantra.MessageManager>.GetInstance());
+        Singleton<Vantra.MessageManager>.DestroyInstance();
+    }
+
+    [Fact]
     public void FailedInitPassesOnAndIsNotRunAgain()
     {
         Singleton<Broken>.DestroyInstance();

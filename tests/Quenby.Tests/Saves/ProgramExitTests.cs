@@ -57,6 +57,14 @@ public class ProgramExitTests
         }
     }
 
+    [Fact]
+    public void TheReadmeListsTheOptionsAsHelpPrintsThem()
+    {
+        var (_, stdout, _) = Desktop.RunPlain(new[] { "--help" }, Timeout);
+        string readme = File.ReadAllText(Path.Combine(Desktop.RepoRoot(), "README.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        Assert.Contains("```text\n" + stdout.Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd() + "\n```", readme, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, "quenby: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
     [InlineData(":4321", "quenby: the display :4321 cannot be opened (is it running?)")]

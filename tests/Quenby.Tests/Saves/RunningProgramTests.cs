@@ -39,11 +39,16 @@ public class RunningProgramTests
         return killed;
     }
 
+    /// <summary>Printed by the shell between xvfb-run and the game with the game's own exit code (xvfb-run's also counts
+    /// its own clean-up, which can fail on its own).</summary>
+    private const string ExitMarker = "game exit ";
+
     /// <summary>The game under a virtual screen, its standard output read and dropped (the caller reads standard error).</summary>
     private static Process Start(string xvfb, params string[] args)
     {
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet", Desktop.ProgramDll() }.Concat(args))
+        string[] command = { "-a", "-s", "-screen 0 720x1280x24", "sh", "-c", "\"$@\"; echo \"" + ExitMarker + "$?\" >&2", "sh", "dotnet", Desktop.ProgramDll() };
+        foreach (string a in command.Concat(args))
         {
             psi.ArgumentList.Add(a);
         }
@@ -53,12 +58,34 @@ public class RunningProgramTests
         return p;
     }
 
+    /// <summary>The game's exit code from its log, or -1 when the shell did not report one.</summary>
+    private static int GameExit(string log)
+    {
+        string? line = log.Split('\n').LastOrDefault(l => l.StartsWith(ExitMarker, StringComparison.Ordinal));
+        return line == null ? -1 : int.Parse(line[ExitMarker.Length..].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Runs the game to its end; its exit code and standard error.</summary>
+    private static async Task<(int code, string log)> RunToEnd(string xvfb, params string[] args)
+    {
+        using Process p = Start(xvfb, args);
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+
+        string log = await stderr;
+        return (GameExit(log), log);
+    }
+
     /// <summary>The id of the game's own process under xvfb-run.</summary>
     private static int GameOf(Process xvfbRun)
     {
         for (int i = 0; i < 200; i++)
         {
-            int game = Child(xvfbRun.Id, "dotnet");
+            int game = Descendant(xvfbRun.Id, "dotnet");
             if (game != 0)
             {
                 return game;
@@ -115,9 +142,10 @@ public class RunningProgramTests
         }
     }
 
-    /// <summary>The process named <paramref name="name"/> among the children of <paramref name="parent"/>, or 0.</summary>
-    private static int Child(int parent, string name)
+    /// <summary>The process named <paramref name="name"/> among the descendants of <paramref name="root"/>, or 0.</summary>
+    private static int Descendant(int root, string name)
     {
+        var children = new Dictionary<int, List<(int pid, string comm)>>();
         foreach (string dir in Directory.GetDirectories("/proc"))
         {
             try
@@ -125,14 +153,32 @@ public class RunningProgramTests
                 string stat = File.ReadAllText(Path.Combine(dir, "stat"));
                 int close = stat.LastIndexOf(')');
                 string comm = stat[(stat.IndexOf('(') + 1)..close];
-                string[] rest = stat[(close + 2)..].Split(' ');
-                if (comm == name && int.Parse(rest[1], CultureInfo.InvariantCulture) == parent)
+                int parent = int.Parse(stat[(close + 2)..].Split(' ')[1], CultureInfo.InvariantCulture);
+                int pid = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+                if (!children.TryGetValue(parent, out var list))
                 {
-                    return int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+                    children[parent] = list = new List<(int, string)>();
                 }
+
+                list.Add((pid, comm));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
             {
+            }
+        }
+
+        var queue = new Queue<int>();
+        queue.Enqueue(root);
+        while (queue.Count > 0)
+        {
+            foreach (var (pid, comm) in children.GetValueOrDefault(queue.Dequeue()) ?? new List<(int, string)>())
+            {
+                if (comm == name)
+                {
+                    return pid;
+                }
+
+                queue.Enqueue(pid);
             }
         }
 
@@ -171,7 +217,7 @@ public class RunningProgramTests
 
         string log = await stderr;
         output.WriteLine(log);
-        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(0, GameExit(log));
         Assert.Contains(" 退出 ", log, StringComparison.Ordinal);
         using var store = new PreferenceStore(dir.Path);
         PlayerZoo zoo = PlayerDataJson.Read(store.GetString(PlayerData.Key)).record!.playerZoo!;
@@ -191,14 +237,27 @@ public class RunningProgramTests
         using var dir = new TempDir();
         using Process p = Start(xvfb, "--data-dir", dir.Path, "--frames", "600");
         var stderr = p.StandardError.ReadToEndAsync();
-        for (int i = 0; i < 400 && !File.Exists(Path.Combine(dir.Path, PreferenceStore.LockFileName)); i++)
+        // The new game's first save is on disk: the game holds the folder and has checked that it can write there.
+        for (int i = 0; i < 600 && !File.Exists(Path.Combine(dir.Path, PreferenceStore.BackupFileName)); i++)
         {
             await Task.Delay(50);
         }
 
-        // Once the game holds the folder, a folder where its temporary file goes makes every write fail, as a full disk would.
-        await Task.Delay(300);
-        Directory.CreateDirectory(Path.Combine(dir.Path, PreferenceStore.FileName + ".tmp"));
+        // Once its writes have settled, a folder where the temporary file goes makes every write fail, as a full disk would.
+        await Task.Delay(1000);
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.Combine(dir.Path, PreferenceStore.FileName + ".tmp"));
+                break;
+            }
+            catch (IOException) when (i < 20)
+            {
+                // A write had the temporary file open just then.
+                await Task.Delay(50);
+            }
+        }
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             p.Kill(entireProcessTree: true);
@@ -207,7 +266,7 @@ public class RunningProgramTests
 
         string log = await stderr;
         output.WriteLine(log);
-        Assert.Equal(1, p.ExitCode);
+        Assert.True(GameExit(log) == 1, $"exit code {GameExit(log)}:\n{log}");
         Assert.Contains("quenby: the game could not be saved at quit (" + dir.Path + "): ", log, StringComparison.Ordinal);
     }
 
@@ -223,11 +282,11 @@ public class RunningProgramTests
 
         using var dir = new TempDir();
         using Process first = Start(xvfb, "--data-dir", dir.Path);
-        _ = first.StandardError.ReadToEndAsync();
+        var firstLog = first.StandardError.ReadToEndAsync();
         int game = GameOf(first);
         await Task.Delay(TimeSpan.FromSeconds(3));
 
-        var (refused, refusal) = Desktop.Run(xvfb, new[] { "--data-dir", dir.Path, "--frames", "30" }, TimeSpan.FromSeconds(60));
+        var (refused, refusal) = await RunToEnd(xvfb, "--data-dir", dir.Path, "--frames", "30");
         Assert.Equal(1, refused);
         Assert.Contains("quenby: another game is already running on the data folder " + dir.Path, refusal, StringComparison.Ordinal);
 
@@ -237,8 +296,8 @@ public class RunningProgramTests
         }
 
         Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), "the first game did not quit");
-        Assert.Equal(0, first.ExitCode);
-        var (code, text) = Desktop.Run(xvfb, new[] { "--data-dir", dir.Path, "--frames", "30" }, TimeSpan.FromSeconds(60));
+        Assert.Equal(0, GameExit(await firstLog));
+        var (code, text) = await RunToEnd(xvfb, "--data-dir", dir.Path, "--frames", "30");
         output.WriteLine(text);
         Assert.Equal(0, code);
     }
@@ -256,17 +315,9 @@ public class RunningProgramTests
         using var dir = new TempDir();
         string blocked = dir.Write("file", "x");
         string shot = Path.Combine(blocked, "shot.png");
-        using Process p = Start(xvfb, "--data-dir", Path.Combine(dir.Path, "data"), "--frames", "30", "--screenshot", shot);
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end");
-        }
-
-        string log = await stderr;
-        Assert.Equal(1, p.ExitCode);
-        Assert.EndsWith("quenby: the screenshot could not be written to " + shot, log.TrimEnd(), StringComparison.Ordinal);
+        var (code, log) = await RunToEnd(xvfb, "--data-dir", Path.Combine(dir.Path, "data"), "--frames", "30", "--screenshot", shot);
+        Assert.Equal(1, code);
+        Assert.Contains("quenby: the screenshot could not be written to " + shot + "\n", log, StringComparison.Ordinal);
     }
 
     /// <summary>Seconds of wall time beyond 30 s of play that a save may lag: frames slower than the game clock's

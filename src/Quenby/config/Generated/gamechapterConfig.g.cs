@@ -98,9 +98,31 @@ public class gamechapterConfig
         return AllData.TryGetValue(key, out var cell) ? cell : null;
     }
 
+    private global::System.Collections.Generic.Dictionary<int, gamechapterCell>? byNumber;
+    private object? byNumberSource;
+    private int byNumberCount;
+
     public gamechapterCell? getCell(int key)
     {
-        return getCell(key.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
+        var map = byNumber;
+        if (map == null || !ReferenceEquals(byNumberSource, AllData) || byNumberCount != AllData.Count)
+        {
+            map = new global::System.Collections.Generic.Dictionary<int, gamechapterCell>(AllData.Count);
+            foreach (var pair in AllData)
+            {
+                if (int.TryParse(pair.Key, global::System.Globalization.NumberStyles.AllowLeadingSign, global::System.Globalization.CultureInfo.InvariantCulture, out int n)
+                    && n.ToString(global::System.Globalization.CultureInfo.InvariantCulture) == pair.Key)
+                {
+                    map[n] = pair.Value;
+                }
+            }
+
+            byNumber = map;
+            byNumberSource = AllData;
+            byNumberCount = AllData.Count;
+        }
+
+        return map.TryGetValue(key, out var cell) ? cell : null;
     }
 
     public void InitData()

@@ -102,9 +102,31 @@ public class parkingConfig
         return AllData.TryGetValue(key, out var cell) ? cell : null;
     }
 
+    private global::System.Collections.Generic.Dictionary<int, parkingCell>? byNumber;
+    private object? byNumberSource;
+    private int byNumberCount;
+
     public parkingCell? getCell(int key)
     {
-        return getCell(key.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
+        var map = byNumber;
+        if (map == null || !ReferenceEquals(byNumberSource, AllData) || byNumberCount != AllData.Count)
+        {
+            map = new global::System.Collections.Generic.Dictionary<int, parkingCell>(AllData.Count);
+            foreach (var pair in AllData)
+            {
+                if (int.TryParse(pair.Key, global::System.Globalization.NumberStyles.AllowLeadingSign, global::System.Globalization.CultureInfo.InvariantCulture, out int n)
+                    && n.ToString(global::System.Globalization.CultureInfo.InvariantCulture) == pair.Key)
+                {
+                    map[n] = pair.Value;
+                }
+            }
+
+            byNumber = map;
+            byNumberSource = AllData;
+            byNumberCount = AllData.Count;
+        }
+
+        return map.TryGetValue(key, out var cell) ? cell : null;
     }
 
     public void InitData()

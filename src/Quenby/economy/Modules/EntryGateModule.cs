@@ -309,7 +309,7 @@ public sealed partial class EntryGateModule : GameModule
         var go = GlobalDataManager.GetInstance().littleSceneUI?.GetEntryUISceneGameObject(idx, 1);
         if (go != null)
         {
-            SceneNodes.PrepareFlutterText(go, "+" + DovelBigInt.ToDisplay(GetEntryPrice(EconomyData.Zoo.entryTicketsLevel)));
+            SceneNodes.PrepareFlutterText(go, SceneNodes.IncomeLabel(GetEntryPrice(EconomyData.Zoo.entryTicketsLevel)));
         }
 
         return go;

@@ -73,6 +73,9 @@ public sealed class GroundParking
 {
     public readonly SortedDictionary<int, GroupParkingSpace> groupParkingSpaceDic = new();
 
+    /// <summary>The same groups in id order, walked without the sorted tree's enumerator (which makes a stack).</summary>
+    private readonly List<GroupParkingSpace> groups = new();
+
     /// <summary>The groups of capacity level <paramref name="level"/>, six spaces each.</summary>
     public void Init(int level) => AddGroupsUpTo(ParkingCenter.GetGroundParkingNumber(level) / globalConfig.getInstace().NumGroundParkingGroupSpace);
 
@@ -82,14 +85,16 @@ public sealed class GroundParking
         var perGroup = globalConfig.getInstace().NumGroundParkingGroupSpace;
         for (var g = groupParkingSpaceDic.Count; g < groupCount; g++)
         {
-            groupParkingSpaceDic.Add(g, new GroupParkingSpace(g, perGroup));
+            var group = new GroupParkingSpace(g, perGroup);
+            groupParkingSpaceDic.Add(g, group);
+            groups.Add(group);
         }
     }
 
     public int SpaceCount()
     {
         var n = 0;
-        foreach (var g in groupParkingSpaceDic.Values)
+        foreach (var g in Groups())
         {
             n += g.parkingspaces.Count;
         }
@@ -99,7 +104,7 @@ public sealed class GroundParking
 
     public ParkingSpace? GetFreeParkingSpace()
     {
-        foreach (var g in groupParkingSpaceDic.Values)
+        foreach (var g in Groups())
         {
             var s = g.GetFreeParingSpace();
             if (s != null)
@@ -113,7 +118,7 @@ public sealed class GroundParking
 
     public ParkingSpace? GetParkingSpace()
     {
-        foreach (var g in groupParkingSpaceDic.Values)
+        foreach (var g in Groups())
         {
             var s = g.GetParkingSpace();
             if (s != null)
@@ -123,6 +128,18 @@ public sealed class GroundParking
         }
 
         return null;
+    }
+
+    /// <summary>The groups in id order; made again from the sorted table when something else changed it.</summary>
+    private List<GroupParkingSpace> Groups()
+    {
+        if (groups.Count != groupParkingSpaceDic.Count)
+        {
+            groups.Clear();
+            groups.AddRange(groupParkingSpaceDic.Values);
+        }
+
+        return groups;
     }
 
     /// <summary>That space; null for a group that does not exist.</summary>

@@ -118,6 +118,27 @@ public partial class LittleSceneUI
 /// <summary>Scene lookups and switches shared by the modules.</summary>
 public static class SceneNodes
 {
+    /// <summary>Income labels by amount: the same price shows the same text without making it again.</summary>
+    private static readonly Dictionary<System.Numerics.BigInteger, string> s_incomeLabels = new();
+
+    /// <summary>"+" and the amount as the money display writes it.</summary>
+    public static string IncomeLabel(System.Numerics.BigInteger amount)
+    {
+        if (!s_incomeLabels.TryGetValue(amount, out string? label))
+        {
+            // Prices change with levels only; a handful of texts are live at a time.
+            if (s_incomeLabels.Count >= 64)
+            {
+                s_incomeLabels.Clear();
+            }
+
+            label = "+" + Vantra.DovelBigInt.ToDisplay(amount);
+            s_incomeLabels.Add(amount, label);
+        }
+
+        return label;
+    }
+
     /// <summary>The object at a scene path "Root/child/..." (the root found by name), or null.</summary>
     public static GameObject? Find(string path)
     {

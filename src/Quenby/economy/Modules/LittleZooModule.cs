@@ -346,7 +346,7 @@ public sealed partial class LittleZooModule : GameModule
         if (go != null)
         {
             var level = EconomyData.Zoo.GetLittleZooModuleData(littleZooID).littleZooTicketsLevel;
-            SceneNodes.PrepareFlutterText(go, "+" + DovelBigInt.ToDisplay(GetLittleZooPrice(littleZooID, level)));
+            SceneNodes.PrepareFlutterText(go, SceneNodes.IncomeLabel(GetLittleZooPrice(littleZooID, level)));
         }
 
         return go;

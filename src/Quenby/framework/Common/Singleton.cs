@@ -13,20 +13,27 @@ public class Singleton<T> where T : class, ISingleton, new()
 
     /// <summary>The instance, made on the first call. It is stored before <c>Init</c> runs, so a call made
     /// from inside <c>Init</c> gets the same object; an exception from <c>Init</c> passes on and it is not run again.</summary>
-    public static T GetInstance()
-    {
-        var instance = s_Instance;
-        if (instance != null)
-        {
-            return instance;
-        }
+    public static T GetInstance() => s_Instance ?? Create();
 
-        instance = new T();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T Create()
+    {
+        var instance = new T();
         s_Instance = instance;
         instance.Init();
         return instance;
     }
 
-    /// <summary>Forgets the instance; calls nothing on it.</summary>
-    public static void DestroyInstance() => s_Instance = null;
+    private static Action? s_forgotten;
+
+    /// <summary>Forgets the instance; calls nothing on it (a class that keeps a quicker handle of its own is told,
+    /// through <see cref="WhenForgotten"/>).</summary>
+    public static void DestroyInstance()
+    {
+        s_Instance = null;
+        s_forgotten?.Invoke();
+    }
+
+    /// <summary>Has <paramref name="forget"/> run whenever the instance is forgotten.</summary>
+    protected static void WhenForgotten(Action forget) => s_forgotten += forget;
 }

@@ -16,7 +16,7 @@ public abstract class FSMState : TickBase
     public FSMMachine fsmCtr;
 
     /// <summary>Outgoing transitions in the order they were added since the last entry.</summary>
-    protected readonly OrderedDictionary<int, Func<bool>> convertConds = new();
+    protected readonly OrderedDictionary<int, Func<bool>> convertConds = new(4);
 
     protected FSMState(int stateName, FSMMachine fsmCtr)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quenby.Framework;
 
 namespace Vantra.MessageCenter;
@@ -6,7 +7,7 @@ namespace Vantra.MessageCenter;
 /// (also what handlers send while it drains) to the handlers of each id in registration order.</summary>
 public sealed class ActionMessageCenter
 {
-    private readonly Queue<Message> messages = new(64);
+    private FifoRing<Message> messages = new(64);
     private readonly ExecutorTable executorDic = new();
     private readonly List<ActionMessage> removeExecutors = new(8);
     private bool isDraining;
@@ -67,16 +68,24 @@ public sealed class ActionMessageCenter
     }
 
     /// <summary>Queues the message for the next drain; nothing is delivered now, whatever <paramref name="immediately"/> says.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Send(Message msg, bool immediately = true)
     {
-        ArgumentNullException.ThrowIfNull(msg);
-        if (msg.isQueued)
+        if (msg is null || msg.isQueued)
         {
-            throw new InvalidOperationException($"message {msg.GetType().Name} id {msg.messageID} is already queued on the bus");
+            RefuseSend(msg);
         }
 
         msg.isQueued = true;
         messages.Enqueue(msg);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void RefuseSend(Message? msg)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        throw new InvalidOperationException($"message {msg.GetType().Name} id {msg.messageID} is already queued on the bus");
     }
 
     /// <summary>Queues a pooled <see cref="OnlyMessageID"/> with the id.</summary>
@@ -158,9 +167,9 @@ public sealed class ActionMessageCenter
             return;
         }
 
-        removeExecutors.Clear();
-
         // The length is read afresh each step: a handler registered during the walk gets this message too.
+        // Entries found invalid are gathered only when there are any.
+        var sawInvalid = false;
         var k = 0;
         while (true)
         {
@@ -175,6 +184,12 @@ public sealed class ActionMessageCenter
                     }
                     else
                     {
+                        if (!sawInvalid)
+                        {
+                            removeExecutors.Clear();
+                            sawInvalid = true;
+                        }
+
                         removeExecutors.Add(entry);
                     }
                 }
@@ -190,6 +205,10 @@ public sealed class ActionMessageCenter
         }
 
         ReleaseMessage(msg);
+        if (!sawInvalid)
+        {
+            return;
+        }
 
         for (var i = 0; i < removeExecutors.Count; i++)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantra.MessageCenter;
 
 /// <summary>Handler lists by message id: a flat array for the usual ids (framework and game ids),
@@ -10,13 +12,20 @@ internal sealed class ExecutorTable
     private List<ActionMessage>?[] dense = new List<ActionMessage>?[64];
     private readonly Dictionary<int, List<ActionMessage>> sparse = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public List<ActionMessage>? Get(int id)
     {
-        if ((uint)id < (uint)dense.Length)
+        var d = dense;
+        if ((uint)id < (uint)d.Length)
         {
-            return dense[id];
+            return d[id];
         }
 
+        return GetOutside(id);
+    }
+
+    private List<ActionMessage>? GetOutside(int id)
+    {
         if ((uint)id < DenseLimit)
         {
             return null;

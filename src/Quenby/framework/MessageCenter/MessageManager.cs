@@ -9,6 +9,16 @@ public sealed class MessageManager : Singleton<MessageManager>, ISingleton
 {
     public readonly ActionMessageCenter gameMessageCenter = new();
 
+    /// <summary>The instance as the singleton holds it, in a plain static: every send reaches the bus through it.</summary>
+    private static MessageManager? s_bus;
+
+    static MessageManager() => WhenForgotten(static () => s_bus = null);
+
+    /// <summary>The bus, made on the first call.</summary>
+    public static new MessageManager GetInstance() => s_bus ?? Attach();
+
+    private static MessageManager Attach() => s_bus = Singleton<MessageManager>.GetInstance();
+
     public void Init()
     {
     }

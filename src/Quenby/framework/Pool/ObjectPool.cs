@@ -1,15 +1,28 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantra;
 
 /// <summary>Unbounded first-in-first-out free list of plain objects. A reused object is not
 /// reset: whoever takes one fills every field it relies on.</summary>
-public class ObjectPool<T> where T : IObjectPoolable, new()
+public class ObjectPool<T> where T : class, IObjectPoolable, new()
 {
-    private readonly Queue<T> objs = new();
+    private FifoRing<T> objs = new(16);
 
     /// <summary>The oldest free object, or a new one when none is free.</summary>
-    public T New() => objs.Count > 0 ? objs.Dequeue() : new T();
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T New()
+    {
+        if (objs.Count > 0)
+        {
+            return objs.Dequeue();
+        }
+
+        PoolStats.made++;
+        return new T();
+    }
 
     /// <summary>Puts <paramref name="obj"/> at the back of the free list, then calls its give-back hook.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Delete(T obj)
     {
         objs.Enqueue(obj);
@@ -19,9 +32,9 @@ public class ObjectPool<T> where T : IObjectPoolable, new()
     /// <summary>Calls <see cref="IObjectPoolable.OnRecovery"/> on every free object, oldest first, then forgets them.</summary>
     public void RecoveryAll()
     {
-        foreach (var obj in objs)
+        for (int i = 0; i < objs.Count; i++)
         {
-            obj.OnRecovery();
+            objs[i].OnRecovery();
         }
 
         objs.Clear();

@@ -2,8 +2,9 @@ namespace Vantra;
 
 /// <summary>Unbounded first-in-first-out free list whose new objects are made from a seed.</summary>
 public abstract class SeedPool<T>
+    where T : class
 {
-    protected readonly Queue<T> objs = new();
+    private FifoRing<T> objs = new(16);
 
     protected T? seed;
 
@@ -11,8 +12,23 @@ public abstract class SeedPool<T>
 
     public void SetSeed(T t) => seed = t;
 
-    /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free.</summary>
-    public T New() => objs.Count > 0 ? objs.Dequeue() : Spawn();
+    /// <summary>The oldest free object, or <see cref="Spawn"/> when none is free; <see cref="OnTakeFromPool"/> runs on it first.</summary>
+    public T New()
+    {
+        T t;
+        if (objs.Count > 0)
+        {
+            t = objs.Dequeue();
+        }
+        else
+        {
+            t = Spawn();
+            PoolStats.made++;
+        }
+
+        OnTakeFromPool(t);
+        return t;
+    }
 
     /// <summary>Puts <paramref name="t"/> at the back of the free list, then calls <see cref="OnDeathToPool"/>.</summary>
     public void Delete(T t)
@@ -30,7 +46,6 @@ public abstract class SeedPool<T>
             OnRecovery(objs.Dequeue());
         }
 
-        objs.Clear();
         if (seed is not null)
         {
             OnRecovery(seed);
@@ -40,6 +55,11 @@ public abstract class SeedPool<T>
     public int GetCount() => objs.Count;
 
     protected abstract T Spawn();
+
+    /// <summary>Called on an object as it is handed out, new or reused.</summary>
+    protected virtual void OnTakeFromPool(T t)
+    {
+    }
 
     protected abstract void OnDeathToPool(T t);
 

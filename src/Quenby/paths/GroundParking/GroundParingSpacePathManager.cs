@@ -38,6 +38,9 @@ public sealed class GroundParingSpacePathManager : Singleton<GroundParingSpacePa
     public static void AddPath(GroundParingSpacePathType pathType, GroundParingSpacePathUnit unit, List<Vector3>? path, List<RightAnglesControllNode>? rac)
     {
         ArgumentNullException.ThrowIfNull(unit);
+
+        // A space's paths are made the first time a car uses it, and kept.
+        Vantra.PoolStats.made++;
         switch (pathType)
         {
             case GroundParingSpacePathType.InPath: unit.inPath = path!; break;
