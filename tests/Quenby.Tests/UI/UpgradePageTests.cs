@@ -482,6 +482,30 @@ public sealed class ParkPageTests
     }
 
     [Fact]
+    public void AHoldBuysWhileTheCoinLastsThenTheButtonGreysAndTheReleaseBuysNothing()
+    {
+        using var w = new UpgradeWorld();
+        UIParkPage page = PageMgr.ShowPage<UIParkPage>();
+        w.Host.RunFrames(2);
+        // Enough for the levels from 1 and 2, one short of the level from 3 as well.
+        BigInteger two = ParkingCenter.GetUpGradeEnterCarSpawnConsumption(1) + ParkingCenter.GetUpGradeEnterCarSpawnConsumption(2);
+        w.SetCoin(two + ParkingCenter.GetUpGradeEnterCarSpawnConsumption(3) - 1);
+        Vector2 p = UiInput.CentreOf(page.transform!.Find(Rows + "Parameter_3/LvUpButton")!);
+        w.Host.SetPointer(p);
+        w.Host.SetButton(0, true);
+        for (int i = 0; i < 90; i++)
+        {
+            w.Host.Step(16);
+        }
+
+        Assert.Equal(3, w.Zoo.parkingCenterData.parkingEnterCarSpawnLevel);
+        Assert.False(page.carRow!.clickable);
+        w.Host.SetButton(0, false);
+        w.Host.RunFrames(4);
+        Assert.Equal(3, w.Zoo.parkingCenterData.parkingEnterCarSpawnLevel);
+    }
+
+    [Fact]
     public void TheCoinRunningShortGreysTheButton()
     {
         using var w = new UpgradeWorld();
