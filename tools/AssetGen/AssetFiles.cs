@@ -72,6 +72,7 @@ public static class AssetFiles
             .Where(Directory.Exists)
             .SelectMany(d => Directory.EnumerateFiles(d, "*", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(assetsDir, f).Replace('\\', '/'))
+            .Where(f => !AssetGenerator.ForeignFiles.Contains(f, StringComparer.Ordinal))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();
 

@@ -17,7 +17,10 @@ public static class AssetGenerator
     public const string BalloonTemplateNode = "balloonTmpl";
 
     /// <summary>Templates the game's code names directly rather than through a table.</summary>
-    public static readonly string[] CodePaths = { "prefabs/Effect/UIMoneyEffect" };
+    public static readonly string[] CodePaths = { };
+
+    /// <summary>Files in the owned folders that another generator writes (the coin-fly page's layout).</summary>
+    public static readonly string[] ForeignFiles = { "prefabs/Effect/UIMoneyEffect.json" };
 
     // Names the game's code looks up inside the templates.
     public const string ProgressTextNode = "Text_UI";

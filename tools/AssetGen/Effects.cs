@@ -36,7 +36,6 @@ public static class Effects
         ["Fx_Ui_Hand"] = new("#ffffff", 8f, 0.8f, 1f, 0.3f, 1f, Start.Placed, "hand"),
         // Interface sparkles.
         ["UI_Money"] = new("#ffd24a", 30f, 0.8f, 3f, 0.3f, 0.6f, Start.Once),
-        ["UIMoneyEffect"] = new("#ffd24a", 30f, 0.8f, 3f, 0.3f, 0.6f, Start.Once),
         ["Fx_Ui_NumberUp"] = new("#7cf07c", 20f, 0.6f, 3f, 0.25f, 0.5f, Start.Once),
     };
 

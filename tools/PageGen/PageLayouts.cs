@@ -16,6 +16,9 @@ public static class PageLayouts
     /// <summary>The assets folder this tool owns.</summary>
     public const string Folder = "uiprefab";
 
+    /// <summary>Layouts the game loads from elsewhere (the coin-fly effect is a page whose layout sits with the effects).</summary>
+    public static readonly string[] OtherPaths = { "prefabs/Effect/UIMoneyEffect" };
+
     public static IReadOnlyList<IPageLayout> All() =>
         typeof(PageLayouts).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && typeof(IPageLayout).IsAssignableFrom(t))
@@ -30,6 +33,12 @@ public static class PageLayouts
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (IPageLayout layout in All())
         {
+            if (OtherPaths.Contains(layout.Path, StringComparer.Ordinal))
+            {
+                files[layout.Path + ".json"] = Encoding.UTF8.GetBytes(layout.Build().ToJson());
+                continue;
+            }
+
             string[] parts = layout.Path.Split('/');
             if (!parts[0].Equals(Folder, StringComparison.OrdinalIgnoreCase) || parts.Length < 2)
             {

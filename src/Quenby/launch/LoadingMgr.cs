@@ -140,14 +140,36 @@ public sealed class LoadingMgr : Behaviour
         GC.Collect();
     }
 
-    /// <summary>The exception page is not part of this build; with both switches on, an exception still ends the game.</summary>
+    /// <summary>With exceptions shown, an exception of the log opens the exception page with its text; with quitting on
+    /// as well, the game then quits.</summary>
     public void OnLogCallback(LogLevel type, string condition, string stackTrace)
     {
-        if (type == LogLevel.Exception && isShowException && isExceptionQuit)
+        if (type != LogLevel.Exception || !isShowException)
+        {
+            return;
+        }
+
+        // A fault while the page itself is shown must not open it again from inside.
+        if (!showingException)
+        {
+            showingException = true;
+            try
+            {
+                PageMgr.ShowPage<UIShowException>(condition + "\n\n" + stackTrace);
+            }
+            finally
+            {
+                showingException = false;
+            }
+        }
+
+        if (isExceptionQuit)
         {
             Application.Quit();
         }
     }
+
+    private bool showingException;
 
     protected override void OnApplicationPause(bool pause)
     {

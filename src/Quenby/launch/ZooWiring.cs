@@ -16,5 +16,8 @@ public static class ZooWiring
 
         // A tap on the balloon through a page does not count, for the mouse as for a touch.
         MiscModule.isPointerOverPage = Engine.UI.EventSystem.IsPointerOverUI;
+
+        // The balloon's tap opens its coin offer.
+        MiscModule.openAdvertTouristPage = UI.UIAdvertTouristPage.OpenFromBalloon;
     }
 }

@@ -22,8 +22,6 @@ public sealed class SettingsAndSoundAssetTests : IDisposable
             data.Add(field, value);
         }
 
-        // Named by the coin-fly effect's code rather than a setting.
-        data.Add("coin fly", "prefabs/Effect/UIMoneyEffect");
         return data;
     }
 

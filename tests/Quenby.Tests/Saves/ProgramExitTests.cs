@@ -26,6 +26,8 @@ public class ProgramExitTests
     [InlineData("--size 199x960", "quenby: --size takes WIDTHxHEIGHT with each side from 200 to 8192, not '199x960'")]
     [InlineData("--size 540x8193", "quenby: --size takes WIDTHxHEIGHT with each side from 200 to 8192, not '540x8193'")]
     [InlineData("--size 540x960x2", "quenby: --size takes WIDTHxHEIGHT with each side from 200 to 8192, not '540x960x2'")]
+    [InlineData("--msaa 2", "quenby: --msaa takes 0, 4, off, on or auto, not '2'")]
+    [InlineData("--msaa", "quenby: Required argument missing for option: '--msaa'.")]
     public void ABadCommandLineSaysWhatIsWrongAndExitsWithTwo(string args, string line)
     {
         var (code, stdout, stderr) = Desktop.RunPlain(args.Split(' '), Timeout);
@@ -50,7 +52,7 @@ public class ProgramExitTests
         foreach (string option in new[]
         {
             "--data-dir <DIR>", "--lang <CODE>", "--seed <N>", "--frames <N>", "--screenshot <FILE.png>", "--size <WxH>",
-            "--uncapped", "--print-fps", "--scene <NAME>", "--paths", "--overview", "-h, --help",
+            "--uncapped", "--print-fps", "--scene <NAME>", "--paths", "--overview", "--msaa <0|4|auto>", "-h, --help",
         })
         {
             Assert.Contains(option, stdout, StringComparison.Ordinal);

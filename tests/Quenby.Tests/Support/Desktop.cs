@@ -59,8 +59,10 @@ public static class Desktop
         IEnumerable<string> all = new[] { ProgramDll() }.Concat(args);
         if (asNobody)
         {
-            all = new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }.Concat(all);
+            // The checkout may sit in a folder only its owner can enter: nobody runs a copy of the program.
+            all = new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", PublicCopy.Value }.Concat(args);
             psi.Environment["HOME"] = Path.GetTempPath();
+            psi.Environment["QUENBY_ASSETS_DIR"] = Path.Combine(RepoRoot(), "assets");
         }
 
         foreach (string a in all)
@@ -90,6 +92,30 @@ public static class Desktop
 
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private static readonly Lazy<string> PublicCopy = new(() =>
+    {
+        string from = Path.GetDirectoryName(ProgramDll())!;
+        string to = Path.Combine(Path.GetTempPath(), "quenby-program-" + Guid.NewGuid().ToString("N"));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(to, true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return Path.Combine(to, Path.GetFileName(ProgramDll()));
+    });
 
     /// <summary>True when the tests run as root (file permissions do not stop root).</summary>
     public static bool IsRoot() => Environment.UserName == "root";

@@ -453,6 +453,11 @@ public sealed partial class PlayerDataModule : GameModule
         else if (type == 2 && littleZooID > 0)
         {
             EconomyHooks.stageAnimalReward?.Invoke(littleZooID, reward);
+            if (animalupConfig.getInstace().getCell(reward) is { } animal)
+            {
+                PageMgr.ShowPage<UIReceivePage>(animal.resourceload.ToString(CultureInfo.InvariantCulture));
+            }
+
             MessageString.Send((int)GameMessageDefine.UIMessage_ActiveButHidePart, "UIMainPage");
         }
 
