@@ -322,6 +322,62 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void AThrowInTheWalkStillDropsTheEntriesItPassed()
+    {
+        Action<Message> gone = Recorder("gone");
+        Action<Message> bad = m => throw new InvalidOperationException("boom");
+        bus.Regist(X, gone);
+        bus.Regist(X, bad);
+        bus.Regist(X, Recorder("b"));
+        bus.UnRegist(X, gone);
+        bus.Send(Int(X, 1));
+        bus.Tick();
+        Assert.Equal(new[] { "b:1" }, log);
+        Assert.Equal(2, bus.EntryCount(X));
+    }
+
+    private sealed class FailingGiveBack : Message
+    {
+        public int releases;
+
+        public override void Release()
+        {
+            releases++;
+            throw new InvalidOperationException("give-back");
+        }
+    }
+
+    [Fact]
+    public void AFailingGiveBackIsLoggedOnceAndTheDrainGoesOn()
+    {
+        var seen = new List<int>();
+        bus.Regist(X, m => seen.Add(m is MessageInt i ? i.val : -1));
+        var odd = new FailingGiveBack { messageID = X };
+        var m2 = Int(X, 2);
+        var before = MessageInt.pool.GetCount();
+        bus.Send(odd);
+        bus.Send(m2);
+        bus.Tick();
+        Assert.Equal(new[] { -1, 2 }, seen);
+        Assert.Equal(1, odd.releases);
+        Assert.Equal(before + 1, MessageInt.pool.GetCount());
+        Assert.Equal(0, bus.QueuedCount);
+    }
+
+    [Fact]
+    public void QueuedCountLeavesOutTheMessageBeingDelivered()
+    {
+        var counts = new List<int>();
+        bus.Regist(X, m => counts.Add(bus.QueuedCount));
+        bus.Send(Int(X, 1));
+        bus.Send(Int(X, 2));
+        bus.Send(Int(X, 3));
+        Assert.Equal(3, bus.QueuedCount);
+        bus.Tick();
+        Assert.Equal(new[] { 2, 1, 0 }, counts);
+    }
+
+    [Fact]
     public void AQueuedMessageCannotBeSentAgain()
     {
         var m = Int(X, 1);

@@ -15,8 +15,13 @@ public abstract class FSMState : TickBase
     /// <summary>The owning machine; none after <see cref="Release"/>.</summary>
     public FSMMachine fsmCtr;
 
-    /// <summary>Outgoing transitions in the order they were added since the last entry.</summary>
-    protected readonly OrderedDictionary<int, Func<bool>> convertConds = new(4);
+    /// <summary>Outgoing transitions in the order they were added since the last entry: targets and conditions side
+    /// by side, the first <see cref="condCount"/> of each in use.</summary>
+    private int[] condTargets = new int[4];
+
+    private Func<bool>[] conds = new Func<bool>[4];
+
+    private int condCount;
 
     protected FSMState(int stateName, FSMMachine fsmCtr)
     {
@@ -25,7 +30,7 @@ public abstract class FSMState : TickBase
     }
 
     /// <summary>Number of transitions currently held.</summary>
-    public int ConvertCondCount => convertConds.Count;
+    public int ConvertCondCount => condCount;
 
     public abstract void AddAllConvertCond();
 
@@ -35,7 +40,11 @@ public abstract class FSMState : TickBase
         AddAllConvertCond();
     }
 
-    public virtual void Leave() => convertConds.Clear();
+    public virtual void Leave()
+    {
+        Array.Clear(conds, 0, condCount);
+        condCount = 0;
+    }
 
     public virtual void Release()
     {
@@ -48,11 +57,21 @@ public abstract class FSMState : TickBase
     public void AddConvertCond(int stateName, Func<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (!convertConds.TryAdd(stateName, callback))
+        if (Array.IndexOf(condTargets, stateName, 0, condCount) >= 0)
         {
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
                 "状态{0}已有到状态{1}的转换", this.stateName, stateName), nameof(stateName));
         }
+
+        if (condCount == conds.Length)
+        {
+            Array.Resize(ref condTargets, condCount * 2);
+            Array.Resize(ref conds, condCount * 2);
+        }
+
+        condTargets[condCount] = stateName;
+        conds[condCount] = callback;
+        condCount++;
     }
 
     /// <summary>Asks every condition in the order added; the last one that holds wins.
@@ -60,12 +79,11 @@ public abstract class FSMState : TickBase
     public int ChangeState()
     {
         var result = Const.Invalid_Int;
-        for (var i = 0; i < convertConds.Count; i++)
+        for (var i = 0; i < condCount; i++)
         {
-            var pair = convertConds.GetAt(i);
-            if (pair.Value())
+            if (conds[i]())
             {
-                result = pair.Key;
+                result = condTargets[i];
             }
         }
 

@@ -12,11 +12,17 @@ public sealed class ActionMessageCenter
     private readonly List<ActionMessage> removeExecutors = new(8);
     private bool isDraining;
 
+    /// <summary>True while the message at the front of the queue is being delivered.</summary>
+    private bool headBusy;
+
+    /// <summary>The handler of the front message being called.</summary>
+    private int cursor;
+
     /// <summary>Told the id of a message whose id never had a handler; none when made.</summary>
     public Action<int>? callbackNotFoundMessage;
 
     /// <summary>Number of messages waiting for the next drain.</summary>
-    public int QueuedCount => messages.Count;
+    public int QueuedCount => headBusy ? messages.Count - 1 : messages.Count;
 
     /// <summary>Registers the handler for the id, or revives its entry when it waits for removal
     /// (it then keeps its old place in the order). A handler is never listed twice.</summary>
@@ -108,14 +114,84 @@ public sealed class ActionMessageCenter
         isDraining = true;
         try
         {
-            while (messages.Count > 0)
-            {
-                Execute(messages.Dequeue());
-            }
+            Drain();
         }
         finally
         {
             isDraining = false;
+        }
+    }
+
+    /// <summary>The whole drain under one handler: a throwing handler is logged and the walk resumes with the
+    /// next handler of the same message, so no guard is set up per message or per handler.</summary>
+    private void Drain()
+    {
+        var start = 0;
+        while (true)
+        {
+            try
+            {
+                DrainFrom(start);
+                return;
+            }
+            catch (Exception e)
+            {
+                FrameworkLog.Exception(e);
+                if (!headBusy)
+                {
+                    // The failure came after the walk (a message's give-back, the clean-up of the list): the
+                    // message has left the queue; go on with the next one.
+                    removeExecutors.Clear();
+                    start = 0;
+                }
+                else
+                {
+                    // One failing handler costs its own call only: the walk goes on with the next one.
+                    start = cursor + 1;
+                }
+            }
+        }
+    }
+
+    /// <summary>The drain proper, with no guard of its own so that its locals stay in registers. The message being
+    /// delivered stays at the front of the queue until its walk is over, and <see cref="cursor"/> holds the handler
+    /// being called, so that <see cref="Drain"/> can resume after a throw.</summary>
+    private void DrainFrom(int k)
+    {
+        while (messages.Count > 0)
+        {
+            var msg = messages.Peek();
+            var list = executorDic.Get(msg.messageID);
+            if (list == null)
+            {
+                messages.Dequeue();
+                NotFound(msg);
+                k = 0;
+                continue;
+            }
+
+            headBusy = true;
+
+            // The length is read afresh each step: a handler registered during the walk gets this message too
+            // (registering only appends; entries leave the list after the walk).
+            for (; k < list.Count; k++)
+            {
+                var entry = list.At(k);
+                if (entry.isVaild)
+                {
+                    cursor = k;
+                    entry.executor!(msg);
+                }
+                else
+                {
+                    removeExecutors.Add(entry);
+                }
+            }
+
+            messages.DropFront();
+            headBusy = false;
+            k = 0;
+            Finish(msg, list);
         }
     }
 
@@ -145,71 +221,37 @@ public sealed class ActionMessageCenter
 
     internal int EntryCount(int messageID) => executorDic.Get(messageID)?.Count ?? 0;
 
-    internal void Execute(Message msg)
+    private void NotFound(Message msg)
     {
-        var list = executorDic.Get(msg.messageID);
-        if (list == null)
-        {
-            var callback = callbackNotFoundMessage;
-            if (callback != null)
-            {
-                try
-                {
-                    callback(msg.messageID);
-                }
-                catch (Exception e)
-                {
-                    FrameworkLog.Exception(e);
-                }
-            }
-
-            ReleaseMessage(msg);
-            return;
-        }
-
-        // The length is read afresh each step: a handler registered during the walk gets this message too.
-        // Entries found invalid are gathered only when there are any.
-        var sawInvalid = false;
-        var k = 0;
-        while (true)
+        var callback = callbackNotFoundMessage;
+        if (callback != null)
         {
             try
             {
-                for (; k < list.Count; k++)
-                {
-                    var entry = list[k];
-                    if (entry.isVaild)
-                    {
-                        entry.executor!(msg);
-                    }
-                    else
-                    {
-                        if (!sawInvalid)
-                        {
-                            removeExecutors.Clear();
-                            sawInvalid = true;
-                        }
-
-                        removeExecutors.Add(entry);
-                    }
-                }
-
-                break;
+                callback(msg.messageID);
             }
             catch (Exception e)
             {
-                // One failing handler costs its own call only: the walk goes on with the next one.
                 FrameworkLog.Exception(e);
-                k++;
             }
         }
 
         ReleaseMessage(msg);
-        if (!sawInvalid)
-        {
-            return;
-        }
+    }
 
+    /// <summary>Gives the message back, then drops the entries its walk found waiting for removal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Finish(Message msg, HandlerList list)
+    {
+        ReleaseMessage(msg);
+        if (removeExecutors.Count != 0)
+        {
+            DropRemoved(list);
+        }
+    }
+
+    private void DropRemoved(HandlerList list)
+    {
         for (var i = 0; i < removeExecutors.Count; i++)
         {
             var entry = removeExecutors[i];

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Vantra.MessageCenter;
 
@@ -9,11 +10,11 @@ internal sealed class ExecutorTable
     /// <summary>Ids below this go to the flat array.</summary>
     internal const int DenseLimit = 1 << 16;
 
-    private List<ActionMessage>?[] dense = new List<ActionMessage>?[64];
-    private readonly Dictionary<int, List<ActionMessage>> sparse = new();
+    private HandlerList?[] dense = new HandlerList?[64];
+    private readonly Dictionary<int, HandlerList> sparse = new();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public List<ActionMessage>? Get(int id)
+    public HandlerList? Get(int id)
     {
         var d = dense;
         if ((uint)id < (uint)d.Length)
@@ -24,7 +25,7 @@ internal sealed class ExecutorTable
         return GetOutside(id);
     }
 
-    private List<ActionMessage>? GetOutside(int id)
+    private HandlerList? GetOutside(int id)
     {
         if ((uint)id < DenseLimit)
         {
@@ -34,7 +35,7 @@ internal sealed class ExecutorTable
         return sparse.TryGetValue(id, out var list) ? list : null;
     }
 
-    public List<ActionMessage> GetOrAdd(int id)
+    public HandlerList GetOrAdd(int id)
     {
         var list = Get(id);
         if (list != null)
@@ -42,7 +43,7 @@ internal sealed class ExecutorTable
             return list;
         }
 
-        list = new List<ActionMessage>(4);
+        list = new HandlerList();
         if ((uint)id < DenseLimit)
         {
             if (id >= dense.Length)
@@ -64,5 +65,45 @@ internal sealed class ExecutorTable
         }
 
         return list;
+    }
+}
+
+/// <summary>The handler entries of one id in registration order: a grow-only array and its length, read by the
+/// drain without bounds checks (the length never exceeds the array).</summary>
+internal sealed class HandlerList
+{
+    private ActionMessage[] items = new ActionMessage[4];
+    private int count;
+
+    public int Count => count;
+
+    public ActionMessage this[int i] => items[i];
+
+    /// <summary>Entry <paramref name="i"/>, which must be below <see cref="Count"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ActionMessage At(int i) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(items), i);
+
+    public void Add(ActionMessage entry)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+        }
+
+        items[count++] = entry;
+    }
+
+    /// <summary>Takes the entry out, keeping the order of the others.</summary>
+    public void Remove(ActionMessage entry)
+    {
+        var i = Array.IndexOf(items, entry, 0, count);
+        if (i < 0)
+        {
+            return;
+        }
+
+        count--;
+        Array.Copy(items, i + 1, items, i, count - i);
+        items[count] = null!;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Vantra;
 
@@ -40,7 +41,7 @@ internal struct FifoRing<T> where T : class
             s = slots;
         }
 
-        s[(head + count) & (s.Length - 1)].value = item;
+        At(s, (head + count) & (s.Length - 1)).value = item;
         count++;
     }
 
@@ -48,13 +49,32 @@ internal struct FifoRing<T> where T : class
     public T Dequeue()
     {
         Slot[] s = slots;
-        ref Slot slot = ref s[head];
+        ref Slot slot = ref At(s, head);
         T item = slot.value!;
         slot.value = null;
         head = (head + 1) & (s.Length - 1);
         count--;
         return item;
     }
+
+    /// <summary>The front item, left in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly T Peek() => At(slots, head).value!;
+
+    /// <summary>Forgets the front item (which must exist) without reading it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void DropFront()
+    {
+        Slot[] s = slots;
+        At(s, head).value = null;
+        head = (head + 1) & (s.Length - 1);
+        count--;
+    }
+
+    /// <summary>Slot <paramref name="i"/> without a bounds check: every index here is masked by the length, a power
+    /// of two.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref Slot At(Slot[] s, int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s), i);
 
     /// <summary>The item <paramref name="i"/> places behind the front.</summary>
     public readonly T this[int i] => slots[(head + i) & (slots.Length - 1)].value!;
