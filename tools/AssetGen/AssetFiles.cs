@@ -4,6 +4,24 @@ namespace Quenby.AssetGen;
 /// unless a generator names its own).</summary>
 public static class AssetFiles
 {
+    /// <summary>The repository root (the folder holding Quenby.slnx) above the tool's own folder, else above the
+    /// current directory; null when neither has one.</summary>
+    public static string? FindRepoRoot() =>
+        FindRootAbove(AppContext.BaseDirectory) ?? FindRootAbove(Directory.GetCurrentDirectory());
+
+    private static string? FindRootAbove(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quenby.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>One line per file that is missing, different or left over in an owned folder.</summary>
     public static List<string> Compare(string assetsDir, IReadOnlyDictionary<string, byte[]> files) =>
         Compare(assetsDir, files, AssetGenerator.OwnedFolders);

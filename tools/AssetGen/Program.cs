@@ -1,7 +1,7 @@
 using Quenby.AssetGen;
 
 // Writes the stand-in assets under assets/ (or, with --check, reports whether the files there are current).
-string? root = FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory());
+string? root = AssetFiles.FindRepoRoot();
 if (root == null)
 {
     Console.Error.WriteLine("cannot find the repository (no Quenby.slnx above this folder)");
@@ -27,16 +27,3 @@ AssetFiles.Write(assets, files);
 long bytes = files.Values.Sum(b => (long)b.Length);
 Console.WriteLine($"wrote {files.Count} files ({bytes / 1024} KiB), {differences.Count} changed");
 return 0;
-
-static string? FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Quenby.slnx")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    return null;
-}

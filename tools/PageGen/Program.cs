@@ -2,7 +2,7 @@ using Quenby.AssetGen;
 using Quenby.PageGen;
 
 // Writes the page layouts under assets/uiprefab/ (or, with --check, reports whether the files there are current).
-string? root = FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory());
+string? root = AssetFiles.FindRepoRoot();
 if (root == null)
 {
     Console.Error.WriteLine("cannot find the repository (no Quenby.slnx above this folder)");
@@ -27,16 +27,3 @@ if (args.Contains("--check"))
 AssetFiles.Write(assets, files, owned);
 Console.WriteLine($"wrote {files.Count} layouts, {differences.Count} changed");
 return 0;
-
-static string? FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Quenby.slnx")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    return null;
-}

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Quenby.Engine.UI;
@@ -20,10 +21,8 @@ public static class RectTransformUtility
     /// under a canvas or its scale is zero.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
-        CanvasLayout.Refresh();
         localPoint = Vector2.Zero;
-        Canvas? canvas = rt.canvasOfNode;
-        if (canvas == null || rt.layoutFrame != CanvasLayout.currentWalk)
+        if (!TryLaidOutCanvas(rt, out Canvas? canvas))
         {
             return false;
         }
@@ -37,16 +36,22 @@ public static class RectTransformUtility
     /// the node is not laid out under a canvas.</summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
-        CanvasLayout.Refresh();
         worldPoint = Vector3.Zero;
-        Canvas? canvas = rt.canvasOfNode;
-        if (canvas == null || rt.layoutFrame != CanvasLayout.currentWalk)
+        if (!TryLaidOutCanvas(rt, out Canvas? canvas))
         {
             return false;
         }
 
         worldPoint = new Vector3(CanvasLayout.ScreenToCanvas(canvas, screenPoint), 0f);
         return true;
+    }
+
+    // Brings the layout up to date; true with the node's canvas when the node was laid out under it this walk.
+    private static bool TryLaidOutCanvas(RectTransform rt, [NotNullWhen(true)] out Canvas? canvas)
+    {
+        CanvasLayout.Refresh();
+        canvas = rt.canvasOfNode;
+        return canvas != null && rt.layoutFrame == CanvasLayout.currentWalk;
     }
 
     /// <summary>A point in canvas space (the world position of an interface node) to screen pixels, by the canvas of

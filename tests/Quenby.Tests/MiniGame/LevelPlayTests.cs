@@ -6,37 +6,31 @@ namespace Quenby.Tests.MiniGame;
 
 public class LevelPlayTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void ACarefulPlayerWinsEveryLevel(int level)
+    // Each level played through with care reaches the victory page, and played recklessly the failure page.
+    public static TheoryData<int, bool> Plays()
     {
-        using var world = new MiniGameWorld(seed: 10 + level);
-        using var log = new Quenby.Tests.Engine.LogCapture();
-        world.StartLevel(level);
-        world.Play(careful: true);
-        Assert.False(world.Controller.isGameRunning);
-        Assert.True(PageMgr.GetPage<SuccessPage>()?.isActive() == true, "no victory page");
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);
+        var data = new TheoryData<int, bool>();
+        for (int level = 1; level <= 5; level++)
+        {
+            data.Add(level, true);
+            data.Add(level, false);
+        }
+
+        return data;
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void ARecklessPlayerLosesEveryLevel(int level)
+    [MemberData(nameof(Plays))]
+    public void EveryLevelEndsOnTheVictoryPageWhenPlayedCarefullyAndOnTheFailurePageWhenNot(int level, bool careful)
     {
-        using var world = new MiniGameWorld(seed: 20 + level);
+        using var world = new MiniGameWorld(seed: (careful ? 10 : 20) + level);
         using var log = new Quenby.Tests.Engine.LogCapture();
         world.StartLevel(level);
-        world.Play(careful: false);
+        world.Play(careful: careful);
         Assert.False(world.Controller.isGameRunning);
-        Assert.True(PageMgr.GetPage<FailedPage>()?.isActive() == true, "no failure page");
+        UIPage? end = careful ? PageMgr.GetPage<SuccessPage>() : PageMgr.GetPage<FailedPage>();
+        Assert.True(end?.isActive() == true, careful ? "no victory page" : "no failure page");
+
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);
     }
 }
