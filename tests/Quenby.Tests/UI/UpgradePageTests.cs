@@ -551,6 +551,22 @@ public sealed class ZooPageTests
     }
 
     [Fact]
+    public void AStageThatGivesAnAnimalClosesThePageAndOpensTheRewardPage()
+    {
+        using var w = new UpgradeWorld();
+        // The first enclosure's stage at ticket level 25 gives its second animal.
+        w.Zoo.GetLittleZooModuleData(1001).littleZooTicketsLevel = 24;
+        UIZooPage page = PageMgr.ShowPage<UIZooPage>("1001");
+        w.Host.RunFrames(2);
+        w.SetCoin(BigInteger.Pow(10, 20));
+        w.Tap(page, UIZooPage.RowsPath + "Parameter_1/Button");
+        Assert.Equal(25, w.Zoo.GetLittleZooModuleData(1001).littleZooTicketsLevel);
+        Assert.False(page.isActive());
+        Assert.True(PageMgr.GetPage<UIReceivePage>()!.isActive());
+        Assert.Equal(AnimalState.AlreadyOpen, w.Zoo.playerAnimal.getPlayerAnimalCell(10102).animalState);
+    }
+
+    [Fact]
     public void WithoutItsEnclosureThePageHidesAtOnce()
     {
         using var w = new UpgradeWorld();
