@@ -426,10 +426,7 @@ public sealed partial class UIMainPage : UIPage
 
     private void OnClickStrengthenButton(string name) => PageDelay.After(0.1f, ShowAnimalTips);
 
-    private static void ShowAnimalTips() => AnimalTipsOpener?.Invoke();
-
-    /// <summary>Opens the animal-cultivation tip page (set by the page that shows it).</summary>
-    public static Action? AnimalTipsOpener;
+    private static void ShowAnimalTips() => PageMgr.ShowPage<UIAnimalTipsPage>();
 
     private void OnClickSetting(string name) => PageMgr.ShowPage<UISetting>();
 

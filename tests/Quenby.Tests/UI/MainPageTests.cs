@@ -190,6 +190,16 @@ public sealed class MainPageBarTests
     }
 
     [Fact]
+    public void TheCultivationTipOpensTheCultivationNoteATenthOfASecondLater()
+    {
+        using var w = new ZooPageWorld();
+        w.Tap(w.Main, "SetMainShow/LowerButtonGroup/StrengthenButton");
+        Assert.False(PageMgr.GetPage<UIAnimalTipsPage>()?.gameObject?.activeSelf == true);
+        w.Settle(30);
+        Assert.True(PageMgr.GetPage<UIAnimalTipsPage>()?.gameObject?.activeSelf == true);
+    }
+
+    [Fact]
     public void ThePartMessagesHideAndShowOnlyForTheMainPageAndTheClickOnesDisableTheButtons()
     {
         using var w = new ZooPageWorld();
