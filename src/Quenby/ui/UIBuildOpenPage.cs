@@ -64,11 +64,7 @@ public sealed class UIBuildOpenPage : UIPage
     public override void Hide()
     {
         base.Hide();
-        MessageString.Send((int)GameMessageDefine.UIMessage_OnClickButShowPart, "UIMainPage");
-        if (UIInteractive.GetInstance() is { } router && ReferenceEquals(router.iPage, this))
-        {
-            router.iPage = null;
-        }
+        UIInteractive.HandBack(this);
     }
 
     public void Draw()

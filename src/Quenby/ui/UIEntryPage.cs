@@ -6,7 +6,6 @@ using Quenby.Ads;
 using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
-using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Quenby.Launch;
 using Vantra;
@@ -17,7 +16,7 @@ namespace Quenby.UI;
 
 /// <summary>The entry gates' upgrade page: the ticket price, the check-in speed of every opened gate and the hire of
 /// the next gate, with the ticket level's stage bar. Every purchase is a request; the page redraws on the answer.</summary>
-public sealed class UIEntryPage : UIPage
+public sealed class UIEntryPage : UpgradePage
 {
     public const string Head = "UIFerryCar_LvUp/";
     public const string CloseButtonPath = Head + "Image/UIImage";
@@ -57,7 +56,6 @@ public sealed class UIEntryPage : UIPage
     private StageProgress stage;
 
     public UIEntryPage()
-        : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)
     {
         uiPath = "uiprefab/UINewTicket";
         onCoin = _ => Redraw();
@@ -70,8 +68,6 @@ public sealed class UIEntryPage : UIPage
     }
 
     private PlayerZoo Zoo => playerData!.playerZoo!;
-
-    private bool IsGuide => playerData?.playerZoo?.isGuide == true;
 
     public override void Awake(GameObject go)
     {
@@ -138,31 +134,11 @@ public sealed class UIEntryPage : UIPage
         bus.UnRegist((int)GameMessageDefine.BroadcastEntryGatePureLevelOfPlayerData, onGateLevel);
         bus.UnRegist((int)GameMessageDefine.BroadcastEntryGateNumOfPlayerData, onGateNum);
         bus.UnRegist((int)GameMessageDefine.UIMessage_OpenOfflinePage, onOffline);
-        MessageString.Send((int)GameMessageDefine.UIMessage_OnClickButShowPart, "UIMainPage");
-        if (UIInteractive.GetInstance() is { } router)
-        {
-            router.iPage = null;
-        }
+        UIInteractive.HandBack(this);
 
         GuideHand.Clear(effectNode);
     }
 
-    /// <summary>The close button: nothing during the tutorial, else the page hides 0.1 s later.</summary>
-    public void HideButtonUI(string name)
-    {
-        if (IsGuide)
-        {
-            return;
-        }
-
-        TweenRunner.Delay(0.1f, () =>
-        {
-            if (isActive())
-            {
-                PageMgr.ClosePage(this);
-            }
-        });
-    }
 
     // ----- drawing -----
 
@@ -461,18 +437,6 @@ public sealed class UIEntryPage : UIPage
         isLongPress = false;
     }
 
-    internal static void PlayUpgrade()
-    {
-        string path = globalConfig.getInstace().BuildUpButtonMusic;
-        if (EconomyHooks.playSound != null)
-        {
-            EconomyHooks.playSound(path);
-        }
-        else
-        {
-            SoundManager.GetInstance()?.PlaySound(path);
-        }
-    }
 
     // ----- answers -----
 

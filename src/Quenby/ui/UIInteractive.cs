@@ -23,6 +23,16 @@ public sealed class UIInteractive : SingletonMono<UIInteractive>, ISceneTapRoute
 
     public PlayerData? playerData;
     public UIPage? iPage { get; set; }
+
+    /// <summary>A building page closing gives the HUD its buttons back; the router forgets the page when it is the open one.</summary>
+    public static void HandBack(UIPage page)
+    {
+        MessageString.Send((int)GameMessageDefine.UIMessage_OnClickButShowPart, "UIMainPage");
+        if (GetInstance() is { } router && ReferenceEquals(router.iPage, page))
+        {
+            router.iPage = null;
+        }
+    }
     public readonly Dictionary<string, Action> clickCallbacks = new(StringComparer.Ordinal);
     public bool showUI;
     public string? nameID;

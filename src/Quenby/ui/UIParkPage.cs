@@ -6,7 +6,6 @@ using Quenby.Ads;
 using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
-using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Vantra;
 using Vantra.EntityFloat;
@@ -15,7 +14,7 @@ using Vantra.MessageCenter;
 namespace Quenby.UI;
 
 /// <summary>The car park's upgrade page: parking profit, spaces and car arrivals, with the profit level's stage bar.</summary>
-public sealed class UIParkPage : UIPage
+public sealed class UIParkPage : UpgradePage
 {
     public const string Head = "UIParking_LvUp/UiBg/";
     public const string CloseButtonPath = Head + "BgImage/BgImage";
@@ -55,7 +54,6 @@ public sealed class UIParkPage : UIPage
     private StageProgress stage;
 
     public UIParkPage()
-        : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)
     {
         uiPath = "uiprefab/UINewParking";
         onCoin = _ => Redraw();
@@ -66,8 +64,6 @@ public sealed class UIParkPage : UIPage
     }
 
     private static PlayerZoo? Zoo => GlobalDataManager.GetInstance().playerData?.playerZoo;
-
-    private static bool IsGuide => Zoo?.isGuide == true;
 
     private static int GuideStep => PageMgr.GetPage<UIGuidePage>()?.procedure ?? -1;
 
@@ -138,28 +134,9 @@ public sealed class UIParkPage : UIPage
         bus.UnRegist((int)GameMessageDefine.BroadcastParkingSpaceLevelOfPlayerData, onSpace);
         bus.UnRegist((int)GameMessageDefine.BroadcastParkingEnterCarSpawnLevelOfPlayerData, onCar);
         bus.UnRegist((int)GameMessageDefine.UIMessage_OpenOfflinePage, onOffline);
-        MessageString.Send((int)GameMessageDefine.UIMessage_OnClickButShowPart, "UIMainPage");
-        if (UIInteractive.GetInstance() is { } router)
-        {
-            router.iPage = null;
-        }
+        UIInteractive.HandBack(this);
     }
 
-    public void HideButtonUI(string name)
-    {
-        if (IsGuide)
-        {
-            return;
-        }
-
-        TweenRunner.Delay(0.1f, () =>
-        {
-            if (isActive())
-            {
-                PageMgr.ClosePage(this);
-            }
-        });
-    }
 
     // ----- drawing -----
 
@@ -304,7 +281,7 @@ public sealed class UIParkPage : UIPage
         }
 
         Send(Kind.Profit);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnClickSpace(string name)
@@ -315,7 +292,7 @@ public sealed class UIParkPage : UIPage
         }
 
         Send(Kind.Space);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnClickCar(string name)
@@ -326,7 +303,7 @@ public sealed class UIParkPage : UIPage
         }
 
         Send(Kind.Car);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnLongPress(Kind k)

@@ -6,7 +6,6 @@ using Quenby.Ads;
 using Quenby.Data;
 using Quenby.Economy;
 using Quenby.Engine;
-using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Vantra;
 using Vantra.EntityFloat;
@@ -16,7 +15,7 @@ namespace Quenby.UI;
 
 /// <summary>The page of one opened enclosure (page data: its id as text): the upgrade view (ticket, seats, flow and
 /// the ticket level's stage bar) and the animal view (its animals and their level-up).</summary>
-public sealed class UIZooPage : UIPage
+public sealed class UIZooPage : UpgradePage
 {
     public const string Head = "UIPage/";
     public const string CultivateTab = "ZooCultivateButton";
@@ -75,7 +74,6 @@ public sealed class UIZooPage : UIPage
     private StageProgress stage;
 
     public UIZooPage()
-        : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)
     {
         uiPath = "uiprefab/UINewBuild";
         onTicket = OnGetBroadcastLittleZooTicketsLevelPlayerData;
@@ -87,8 +85,6 @@ public sealed class UIZooPage : UIPage
     }
 
     private static PlayerZoo? Zoo => GlobalDataManager.GetInstance().playerData?.playerZoo;
-
-    private static bool IsGuide => Zoo?.isGuide == true;
 
     public override void Awake(GameObject go)
     {
@@ -205,31 +201,12 @@ public sealed class UIZooPage : UIPage
         bus.UnRegist((int)GameMessageDefine.BroadcastCoinOfPlayerData, onCoin);
         bus.UnRegist((int)GameMessageDefine.GetAnimalLevel, onAnimal);
         bus.UnRegist((int)GameMessageDefine.UIMessage_OpenOfflinePage, onOffline);
-        MessageString.Send((int)GameMessageDefine.UIMessage_OnClickButShowPart, "UIMainPage");
-        if (UIInteractive.GetInstance() is { } router)
-        {
-            router.iPage = null;
-        }
+        UIInteractive.HandBack(this);
 
         GuideHand.Clear(effectNode);
         base.Hide();
     }
 
-    public void HideButtonUI(string name)
-    {
-        if (IsGuide)
-        {
-            return;
-        }
-
-        TweenRunner.Delay(0.1f, () =>
-        {
-            if (isActive())
-            {
-                PageMgr.ClosePage(this);
-            }
-        });
-    }
 
     // ----- drawing -----
 
@@ -493,7 +470,7 @@ public sealed class UIZooPage : UIPage
         }
 
         Send(0);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnClickSeat(string name)
@@ -504,7 +481,7 @@ public sealed class UIZooPage : UIPage
         }
 
         Send(1);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnClickFlow(string name)
@@ -515,7 +492,7 @@ public sealed class UIZooPage : UIPage
         }
 
         Send(2);
-        UIEntryPage.PlayUpgrade();
+        PlayUpgrade();
     }
 
     public void OnLongPress(int k)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Config;
+using Quenby.Data;
+using Quenby.Economy;
 using Quenby.Engine;
 using Quenby.Engine.UI;
 using Quenby.Launch;
@@ -286,6 +288,48 @@ public static class GuideHand
         for (int i = node.childCount - 1; i >= 0; i--)
         {
             GameObject.Destroy(node.GetChild(i).gameObject);
+        }
+    }
+}
+
+/// <summary>What the three upgrade pages (entry gate, car park, enclosure) share: their layer, the close button, the
+/// tutorial flag and the upgrade sound.</summary>
+public abstract class UpgradePage : UIPage
+{
+    protected UpgradePage()
+        : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)
+    {
+    }
+
+    protected static bool IsGuide => GlobalDataManager.GetInstance().playerData?.playerZoo?.isGuide == true;
+
+    /// <summary>The close button: nothing during the tutorial, else the page hides 0.1 s later.</summary>
+    public void HideButtonUI(string name)
+    {
+        if (IsGuide)
+        {
+            return;
+        }
+
+        Engine.Tweens.TweenRunner.Delay(0.1f, () =>
+        {
+            if (isActive())
+            {
+                PageMgr.ClosePage(this);
+            }
+        });
+    }
+
+    internal static void PlayUpgrade()
+    {
+        string path = globalConfig.getInstace().BuildUpButtonMusic;
+        if (EconomyHooks.playSound != null)
+        {
+            EconomyHooks.playSound(path);
+        }
+        else
+        {
+            SoundManager.GetInstance()?.PlaySound(path);
         }
     }
 }
