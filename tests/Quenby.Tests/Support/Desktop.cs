@@ -18,11 +18,14 @@ public static class Desktop
         throw new InvalidOperationException("repository root not found");
     }
 
-    public static string? XvfbRun()
+    public static string? XvfbRun() => OnPath("xvfb-run");
+
+    /// <summary>The first file of that name in a folder of PATH, or null.</summary>
+    public static string? OnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
         {
-            string candidate = Path.Combine(dir, "xvfb-run");
+            string candidate = Path.Combine(dir, name);
             if (File.Exists(candidate))
             {
                 return candidate;
@@ -30,6 +33,27 @@ public static class Desktop
         }
 
         return null;
+    }
+
+    /// <summary>Runs a bash script under a 720 x 1280 virtual screen; ended is false when it was killed at the time-out.</summary>
+    public static (bool ended, int code, string text) RunScriptUnderScreen(string xvfb, string script, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (false, -1, string.Empty);
+        }
+
+        return (true, p.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>The built desktop program of the same configuration as the tests.</summary>

@@ -29,7 +29,7 @@ public sealed class UpgradeWindowTests
     public void TheTicketPriceUpgradedInTheWindowIsInTheSave()
     {
         string? xvfb = Desktop.XvfbRun();
-        string? xdotool = OnPath("xdotool");
+        string? xdotool = Desktop.OnPath("xdotool");
         if (xvfb == null || xdotool == null)
         {
             Assert.True(Environment.GetEnvironmentVariable("CI") == null, "CI must have xvfb-run and xdotool");
@@ -44,7 +44,7 @@ public sealed class UpgradeWindowTests
         string shot = Path.Combine(dir.Path, "entry.png");
         string script = Path.Combine(dir.Path, "tap.sh");
         File.WriteAllText(script, Script(log, data, shot, booth, button));
-        (bool ended, int code, string text) = RunUnderScreen(xvfb, script, TimeSpan.FromMinutes(3));
+        (bool ended, int code, string text) = Desktop.RunScriptUnderScreen(xvfb, script, TimeSpan.FromMinutes(3));
         output.WriteLine(text);
         if (File.Exists(log))
         {
@@ -105,29 +105,4 @@ public sealed class UpgradeWindowTests
         sb.AppendLine("wait $game");
         return sb.ToString();
     }
-
-    private static (bool ended, int code, string text) RunUnderScreen(string xvfb, string script, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 720x1280x24", "bash", script })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            return (false, -1, string.Empty);
-        }
-
-        return (true, p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string? OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
-            .Select(d => Path.Combine(d, name))
-            .FirstOrDefault(File.Exists);
 }
