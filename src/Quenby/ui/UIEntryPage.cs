@@ -32,11 +32,8 @@ public sealed class UIEntryPage : UpgradePage
     public int starLevelReached;
     public List<EntryGateData> entryGateList = new();
     public PlayerData? playerData;
-    public bool isGetCoin = true;
-    public bool isLongPress;
     public int fakeTime;
     public ticketCell ticketCell = null!;
-    public Transform? effectNode;
     public readonly List<Action> actions = new();
 
     public Text? lvText;
@@ -436,7 +433,6 @@ public sealed class UIEntryPage : UpgradePage
         fakeTime = 0;
         isLongPress = false;
     }
-
 
     // ----- answers -----
 

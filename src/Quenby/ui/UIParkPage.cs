@@ -34,11 +34,8 @@ public sealed class UIParkPage : UpgradePage
     public BigInteger consumeProfitCoins;
     public BigInteger consumeParkingSpaceCoins;
     public BigInteger consumeEnterCarSpawnCoins;
-    public bool isGetCoin = true;
-    public bool isLongPress;
     public int fakeTime;
     public int starLevelReached;
-    public Transform? effectNode;
 
     public Text? lvText;
     public UpgradeRowNodes? profitRow;

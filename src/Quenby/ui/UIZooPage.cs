@@ -45,12 +45,9 @@ public sealed class UIZooPage : UpgradePage
     public BigInteger ticketsLevelConsumeCoins;
     public BigInteger visitorSeatLevelConsumeCoins;
     public BigInteger EnterVisitorSpawnLevelConsumeCoins;
-    public bool isGetCoin = true;
-    public bool isLongPress;
     public bool isLongPressBuyAnimal;
     public int animalLvUpLimit;
     public int starLevelReached;
-    public Transform? effectNode;
 
     public Text? titleText;
     public Text? lvText;

@@ -296,6 +296,15 @@ public static class GuideHand
 /// tutorial flag and the upgrade sound.</summary>
 public abstract class UpgradePage : UIPage
 {
+    /// <summary>No request in flight: set when shown and by every answering broadcast, cleared when a purchase is sent.</summary>
+    public bool isGetCoin = true;
+
+    /// <summary>A hold is buying; the click that ends it buys nothing.</summary>
+    public bool isLongPress;
+
+    /// <summary>Where the tutorial's pointing hand hangs while this page shows.</summary>
+    public Transform? effectNode;
+
     protected UpgradePage()
         : base(UIType.Fixed, UIMode.DoNothing, UICollider.None, UITickedMode.None)
     {
