@@ -559,6 +559,8 @@ public sealed class StateVisitorLeaveZooEntryQueueFull : VisitorStateBase
         }
     }
 
+    public override void Prefetch() => CachePrefetch.Wide(expTrans);
+
     public override void Tick(int deltaTimeMS)
     {
         Transform? t = expTrans;

@@ -74,6 +74,9 @@ public abstract class FSMState : TickBase
         condCount++;
     }
 
+    /// <summary>Starts loading what the state's next tick reads (a hint): its transitions by default.</summary>
+    public virtual void Prefetch() => Quenby.Engine.CachePrefetch.Object(conds);
+
     /// <summary>Asks every condition in the order added; the last one that holds wins.
     /// <see cref="Const.Invalid_Int"/> when none holds.</summary>
     public int ChangeState()
