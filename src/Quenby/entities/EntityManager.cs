@@ -224,24 +224,24 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
                 {
                     // The tick is bound by memory: each entity's objects start loading a few entities ahead, level by
                     // level (the entity, then what it points to, then what those point to).
+                    if (at + 8 < n)
+                    {
+                        CachePrefetch.Object(ticked[at + 8]);
+                    }
+
                     if (at + 6 < n)
                     {
-                        CachePrefetch.Object(ticked[at + 6]);
+                        ticked[at + 6]?.Prefetch(0);
                     }
 
                     if (at + 4 < n)
                     {
-                        ticked[at + 4]?.Prefetch(0);
+                        ticked[at + 4]?.Prefetch(1);
                     }
 
                     if (at + 2 < n)
                     {
-                        ticked[at + 2]?.Prefetch(1);
-                    }
-
-                    if (at + 1 < n)
-                    {
-                        ticked[at + 1]?.Prefetch(2);
+                        ticked[at + 2]?.Prefetch(2);
                     }
 
                     ticked[at]?.Tick(deltaTimeMS);
