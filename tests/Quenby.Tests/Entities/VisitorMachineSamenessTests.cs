@@ -72,7 +72,7 @@ public sealed class VisitorMachineSamenessTests
                     }
 
                     counts[s.stateName]++;
-                    hash = unchecked((hash * 31) + ((v.entityID - firstID) * 1024L) + (s.stateName * 8) + v.entityFuncType);
+                    hash = unchecked((((((hash * 31) + v.entityID - firstID) * 31) + s.stateName) * 31) + v.entityFuncType);
                     run.seen.Add((s.stateName, v.FuncType));
                     if (last.TryGetValue(v, out int before) && before != s.stateName)
                     {
