@@ -75,9 +75,9 @@ internal sealed class BehaviourList
         }
 
         // The walk is bound by memory: the entry a few steps ahead starts loading now.
-        if (cursor + 4 < count)
+        if (cursor + 10 < count)
         {
-            CachePrefetch.Object(items[cursor + 4]);
+            CachePrefetch.Object(items[cursor + 10]);
         }
 
         Behaviour b = items[cursor];

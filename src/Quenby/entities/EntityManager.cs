@@ -235,24 +235,24 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
                 {
                     // The tick is bound by memory: each entity's objects start loading a few entities ahead, level by
                     // level (the entity, then what it points to, then what those point to).
-                    if (at + 8 < n)
+                    if (at + AheadEntity < n)
                     {
-                        CachePrefetch.Object(ticked[at + 8]);
+                        CachePrefetch.Wide(ticked[at + AheadEntity]);
                     }
 
-                    if (at + 6 < n)
+                    if (at + AheadParts < n)
                     {
-                        ticked[at + 6]?.Prefetch(0);
+                        ticked[at + AheadParts]?.Prefetch(0);
                     }
 
-                    if (at + 4 < n)
+                    if (at + AheadState < n)
                     {
-                        ticked[at + 4]?.Prefetch(1);
+                        ticked[at + AheadState]?.Prefetch(1);
                     }
 
-                    if (at + 2 < n)
+                    if (at + AheadStateParts < n)
                     {
-                        ticked[at + 2]?.Prefetch(2);
+                        ticked[at + AheadStateParts]?.Prefetch(2);
                     }
 
                     ticked[at]?.Tick(deltaTimeMS);
@@ -336,6 +336,13 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         holes = 0;
         firstHole = int.MaxValue;
     }
+
+    // How many entities ahead of the ticked one each level starts loading: far enough that it has arrived when the next
+    // level reads it (an entity's tick takes about as long as one load from memory).
+    private const int AheadEntity = 12;
+    private const int AheadParts = 8;
+    private const int AheadState = 5;
+    private const int AheadStateParts = 2;
 
     /// <summary>Gives the entity object back to the pool of its role; an entity already in its pool stays there once.</summary>
     private void ReturnToPool(EntityMovable entity)
