@@ -35,13 +35,23 @@ internal struct FifoRing<T> where T : class
     public void Enqueue(T item)
     {
         Slot[] s = slots;
-        if (count == s.Length)
+        int n = count;
+        if (n == s.Length)
         {
-            Grow();
-            s = slots;
+            GrowAndEnqueue(item);
+            return;
         }
 
-        At(s, (head + count) & (s.Length - 1)).value = item;
+        At(s, (head + n) & (s.Length - 1)).value = item;
+        count = n + 1;
+    }
+
+    /// <summary>The full ring's slow path, kept out of line so that the fast path of <see cref="Enqueue"/> holds no call.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowAndEnqueue(T item)
+    {
+        Grow();
+        slots[(head + count) & (slots.Length - 1)].value = item;
         count++;
     }
 
