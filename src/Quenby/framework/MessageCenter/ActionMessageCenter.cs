@@ -19,7 +19,7 @@ public sealed class ActionMessageCenter
     /// <summary>The message of <see cref="batch"/> being delivered.</summary>
     private int batchIndex;
 
-    private readonly ExecutorTable executorDic = new();
+    private ExecutorTable executorDic = new();
     private readonly List<ActionMessage> removeExecutors = new(8);
     private bool isDraining;
 
@@ -94,7 +94,8 @@ public sealed class ActionMessageCenter
         messages.Append(msg);
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // Left open to the inliner on purpose: it sees that this never returns, so the send's fast path keeps its
+    // registers.
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private static void RefuseSend(Message? msg)
     {
@@ -173,9 +174,10 @@ public sealed class ActionMessageCenter
         {
             // The batch's array and length stay as they are until it is delivered (sends go to the other buffer);
             // they are read from the fields each time so that the walk's own values keep the registers.
-            for (; batchIndex < batch.count; batchIndex++)
+            for (var i = batchIndex; i < batch.count; i++)
             {
-                var msg = MessageBuffer.At(batch.slots, batchIndex);
+                batchIndex = i;
+                var msg = MessageBuffer.At(batch.slots, i);
                 var list = executorDic.Get(msg.messageID);
                 if (list == null)
                 {
@@ -327,8 +329,9 @@ internal struct MessageBuffer
             return;
         }
 
-        s[n].value = msg;
+        // The length first: the store's write barrier clobbers the register that holds it.
         count = n + 1;
+        s[n].value = msg;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -42,8 +42,9 @@ internal struct FifoRing<T> where T : class
             return;
         }
 
-        At(s, (head + n) & (s.Length - 1)).value = item;
+        // The length first: the store's write barrier clobbers the register that holds it.
         count = n + 1;
+        At(s, (head + n) & (s.Length - 1)).value = item;
     }
 
     /// <summary>The full ring's slow path, kept out of line so that the fast path of <see cref="Enqueue"/> holds no call.</summary>
