@@ -174,16 +174,22 @@ public sealed class ActionMessageCenter
         {
             // The batch's array and length stay as they are until it is delivered (sends go to the other buffer);
             // they are read from the fields each time so that the walk's own values keep the registers.
+            HandlerList? list = null;
             for (var i = batchIndex; i < batch.count; i++)
             {
                 batchIndex = i;
                 var msg = MessageBuffer.At(batch.slots, i);
-                var list = executorDic.Get(msg.messageID);
-                if (list == null)
+
+                // A run of one id (many arrivals in a row) keeps its list: a list, once made, stays.
+                if (list == null || list.id != msg.messageID)
                 {
-                    k = 0;
-                    NotFound(msg);
-                    continue;
+                    list = executorDic.Get(msg.messageID);
+                    if (list == null)
+                    {
+                        k = 0;
+                        NotFound(msg);
+                        continue;
+                    }
                 }
 
                 // The length is read afresh each step: a handler registered during the walk gets this message too

@@ -50,7 +50,7 @@ internal struct ExecutorTable
             return list;
         }
 
-        list = new HandlerList();
+        list = new HandlerList(id);
         if ((uint)id < DenseLimit)
         {
             if (id >= dense.Length)
@@ -79,8 +79,13 @@ internal struct ExecutorTable
 /// drain without bounds checks (the length never exceeds the array).</summary>
 internal sealed class HandlerList
 {
+    /// <summary>The message id whose handlers these are.</summary>
+    public readonly int id;
+
     private ActionMessage[] items = new ActionMessage[4];
     private int count;
+
+    public HandlerList(int id) => this.id = id;
 
     public int Count => count;
 
