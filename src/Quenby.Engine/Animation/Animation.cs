@@ -88,6 +88,9 @@ public sealed class Animation : Behaviour
     private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
     private AnimationState? current;
     private Transform? moved;
+
+    /// <summary>This animation's own transform, kept to save two look-ups a frame.</summary>
+    private Transform? own;
     private Vector3 appliedOffset;
     private Quaternion appliedTurn = Quaternion.Identity;
     private float appliedScale = 1f;
@@ -232,6 +235,7 @@ public sealed class Animation : Behaviour
         states.Clear();
         current = null;
         moved = null;
+        own = null;
         appliedOffset = Vector3.Zero;
         appliedTurn = Quaternion.Identity;
         appliedScale = 1f;
@@ -333,7 +337,7 @@ public sealed class Animation : Behaviour
 
     private Transform? Target(AnimationState s)
     {
-        Transform own = transform;
+        Transform own = this.own ??= transform;
         Transform? t = s.target;
         if (t != null && !t.destroyed && (t == own || t.parentTransform == own || (t.IsAlive && t.IsChildOf(own))))
         {

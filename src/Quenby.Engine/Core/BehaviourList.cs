@@ -74,6 +74,12 @@ internal sealed class BehaviourList
             return null;
         }
 
+        // The walk is bound by memory: the entry a few steps ahead starts loading now.
+        if (cursor + 4 < count)
+        {
+            CachePrefetch.Object(items[cursor + 4]);
+        }
+
         Behaviour b = items[cursor];
         if (b.order >= bound)
         {

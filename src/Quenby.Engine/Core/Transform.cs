@@ -129,6 +129,12 @@ public sealed class Transform : Component
         Vector3 p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
         // The rotation is kept normalised, so its inverse is its conjugate.
         Vector3 unrotated = Vector3.Transform(p - localPos, Quaternion.Conjugate(localRot));
+        if (localScl == Vector3.One)
+        {
+            // Dividing by one changes nothing: skip the three divisions.
+            return unrotated;
+        }
+
         return new Vector3(SafeDiv(unrotated.X, localScl.X), SafeDiv(unrotated.Y, localScl.Y), SafeDiv(unrotated.Z, localScl.Z));
     }
 

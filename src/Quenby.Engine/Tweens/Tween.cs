@@ -142,6 +142,18 @@ public sealed class Tween
 
     internal void Park() => isActive = false;
 
+    internal void PrefetchApply(bool target)
+    {
+        if (target)
+        {
+            CachePrefetch.Object(apply.Target);
+        }
+        else
+        {
+            CachePrefetch.Object(apply);
+        }
+    }
+
     internal void Step(float dt)
     {
         if (!isActive || paused)
@@ -384,8 +396,25 @@ public static class TweenRunner
             Added.Clear();
         }
 
-        for (int i = 0; i < Running.Count; i++)
+        int n = Running.Count;
+        for (int i = 0; i < n && i < Running.Count; i++)
         {
+            // Each step reaches through the tween, its delegate and the closure's target: those start loading ahead.
+            if (i + 6 < n)
+            {
+                CachePrefetch.Object(Running[i + 6]);
+            }
+
+            if (i + 3 < n)
+            {
+                Running[i + 3]?.PrefetchApply(false);
+            }
+
+            if (i + 1 < n)
+            {
+                Running[i + 1]?.PrefetchApply(true);
+            }
+
             Running[i]?.Step(dt);
         }
 

@@ -35,13 +35,14 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
 
     public Dictionary<int, EntityMovable> entityMovables = null!;
 
-    /// <summary>The registered entities in the order they were registered: what the tick walks.</summary>
-    private readonly List<EntityMovable> ticked = new(256);
+    /// <summary>The registered entities in the order they were registered: what the tick walks. An entity that leaves
+    /// leaves a hole (null), skipped by the walk; the holes are closed up, in order, once they are a quarter of the list
+    /// or when the list is read (closing up touches every entity after the first hole: a cache miss each).</summary>
+    private readonly List<EntityMovable?> ticked = new(256);
 
-    /// <summary>Entities taken out of <see cref="ticked"/> at the end of the current tick.</summary>
-    private readonly HashSet<EntityMovable> leaving = new(ReferenceEqualityComparer.Instance);
+    private int holes;
 
-    private readonly Predicate<EntityMovable> isLeaving;
+    private int firstHole = int.MaxValue;
     private int peakRegistered;
     private int peakPooled;
     public List<EntityMovable> entityMovableAdds = null!;
@@ -57,8 +58,6 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     private readonly HashSet<EntityMovable> released = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Action<int> s_tickEntities = static ms => GetInstance().Tick(ms);
-
-    public EntityManager() => isLeaving = leaving.Contains;
 
     public void Init()
     {
@@ -170,7 +169,14 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public int VisitorCount { get; private set; }
 
     /// <summary>The registered entities in registration order.</summary>
-    public IReadOnlyList<EntityMovable> Registered => ticked;
+    public IReadOnlyList<EntityMovable> Registered
+    {
+        get
+        {
+            CloseUpTicked();
+            return ticked!;
+        }
+    }
 
     /// <summary>Whether the entity waits in its class pool.</summary>
     public bool IsPooled(EntityMovable entity) => pooled.Contains(entity);
@@ -183,6 +189,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             EntityMovable e = entityMovableAdds[i];
             if (entityMovables.TryAdd(e.entityID, e))
             {
+                e.tickSlot = ticked.Count;
                 ticked.Add(e);
                 if (e is EntityVisitor)
                 {
@@ -212,9 +219,32 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         {
             try
             {
-                for (; at < ticked.Count; at++)
+                int n = ticked.Count;
+                for (; at < n; at++)
                 {
-                    ticked[at].Tick(deltaTimeMS);
+                    // The tick is bound by memory: each entity's objects start loading a few entities ahead, level by
+                    // level (the entity, then what it points to, then what those point to).
+                    if (at + 8 < n)
+                    {
+                        CachePrefetch.Object(ticked[at + 8]);
+                    }
+
+                    if (at + 6 < n)
+                    {
+                        ticked[at + 6]?.Prefetch(0);
+                    }
+
+                    if (at + 4 < n)
+                    {
+                        ticked[at + 4]?.Prefetch(1);
+                    }
+
+                    if (at + 2 < n)
+                    {
+                        ticked[at + 2]?.Prefetch(2);
+                    }
+
+                    ticked[at]?.Tick(deltaTimeMS);
                 }
 
                 break;
@@ -232,7 +262,7 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
             if (entityMovables.TryGetValue(e.entityID, out EntityMovable? registered) && ReferenceEquals(registered, e))
             {
                 entityMovables.Remove(e.entityID);
-                leaving.Add(e);
+                MarkLeaving(e);
                 if (e is EntityVisitor)
                 {
                     VisitorCount--;
@@ -250,11 +280,50 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         }
 
         entityMovableRemoves.Clear();
-        if (leaving.Count > 0)
+        if (holes > 0 && holes * 4 >= ticked.Count)
         {
-            ticked.RemoveAll(isLeaving);
-            leaving.Clear();
+            CloseUpTicked();
         }
+    }
+
+    private void MarkLeaving(EntityMovable e)
+    {
+        int slot = e.tickSlot;
+        if (slot < 0 || slot >= ticked.Count || !ReferenceEquals(ticked[slot], e))
+        {
+            return;
+        }
+
+        ticked[slot] = null;
+        e.tickSlot = -1;
+        holes++;
+        firstHole = Math.Min(firstHole, slot);
+    }
+
+    /// <summary>Closes up the holes left by entities that left, keeping the order of the others.</summary>
+    private void CloseUpTicked()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+
+        int write = firstHole;
+        for (int read = firstHole; read < ticked.Count; read++)
+        {
+            EntityMovable? e = ticked[read];
+            if (e == null)
+            {
+                continue;
+            }
+
+            e.tickSlot = write;
+            ticked[write++] = e;
+        }
+
+        ticked.RemoveRange(write, ticked.Count - write);
+        holes = 0;
+        firstHole = int.MaxValue;
     }
 
     /// <summary>Gives the entity object back to the pool of its role; an entity already in its pool stays there once.</summary>
@@ -351,14 +420,21 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
     public void Release()
     {
         released.Clear();
+        CloseUpTicked();
         for (var i = 0; i < ticked.Count; i++)
         {
-            ReleaseOnce(ticked[i]);
+            ReleaseOnce(ticked[i]!);
         }
 
         entityMovables.Clear();
+        for (var i = 0; i < ticked.Count; i++)
+        {
+            ticked[i]!.tickSlot = -1;
+        }
+
         ticked.Clear();
-        leaving.Clear();
+        holes = 0;
+        firstHole = int.MaxValue;
         VisitorCount = 0;
         for (var i = 0; i < entityMovableAdds.Count; i++)
         {

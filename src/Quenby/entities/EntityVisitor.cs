@@ -3,6 +3,7 @@ using System.Numerics;
 using Config;
 using Quenby.Data;
 using Quenby.Economy;
+using Quenby.Engine;
 using Quenby.Launch;
 using Quenby.Paths;
 using Vantra;
@@ -113,6 +114,24 @@ public sealed class EntityVisitor : EntityMovable
     }
 
     /// <summary>The state machine first, then the movement.</summary>
+    public override void Prefetch(int level)
+    {
+        switch (level)
+        {
+            case 0:
+                CachePrefetch.Object(fsmMachine);
+                CachePrefetch.Object(followPath);
+                CachePrefetch.Wide(cacheTrans);
+                break;
+            case 1:
+                CachePrefetch.Object(fsmMachine?.GetCurrentState());
+                break;
+            default:
+                fsmMachine?.GetCurrentState()?.Prefetch();
+                break;
+        }
+    }
+
     public override void Tick(int deltaTimeMS)
     {
         if (!isActive)

@@ -73,15 +73,16 @@ public sealed class FSMMachineVisitor : FSMMachine
 }
 
 /// <summary>Base of the visitor states: handlers registered through the entity router are remembered and all removed on
-/// leaving, so a state never leaves a handler behind.</summary>
+/// leaving, so a state never leaves a handler behind.
+/// Every visitor condition reads one flag of its own state, a property whose setter tells the machine: the conditions
+/// are tracked, asked only after an entry or a write of a flag. A state with a condition that reads anything else must
+/// turn the tracking off in its constructor.</summary>
 public abstract class VisitorStateBase : FSMState
 {
     private readonly List<(int messageID, int key, Action<Message> handler)> registered = new(4);
 
     protected VisitorStateBase(int stateName, FSMMachine fsmCtr)
-        : base(stateName, fsmCtr)
-    {
-    }
+        : base(stateName, fsmCtr) => CondsTracked = true;
 
     protected EntityVisitor visitor => ((FSMMachineVisitor)fsmCtr).ownerEntity!;
 

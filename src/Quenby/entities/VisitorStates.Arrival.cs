@@ -16,8 +16,12 @@ namespace Quenby.Entities;
 /// <summary>State 1: walk to the observation point in front of the gates and ask for a place in a queue.</summary>
 public sealed class StateVisitorGotoZooEntry : VisitorStateBase
 {
-    public bool isToVisitorStateEntryQueue;
-    public bool isToVisitorStateLeaveZooEntryQueueFull;
+    private bool isToVisitorStateEntryQueueFlag;
+    public bool isToVisitorStateEntryQueue { get => isToVisitorStateEntryQueueFlag; set => SetCondFlag(ref isToVisitorStateEntryQueueFlag, value); }
+
+    private bool isToVisitorStateLeaveZooEntryQueueFullFlag;
+    public bool isToVisitorStateLeaveZooEntryQueueFull { get => isToVisitorStateLeaveZooEntryQueueFullFlag; set => SetCondFlag(ref isToVisitorStateLeaveZooEntryQueueFullFlag, value); }
+
     public bool isArrivedObservePos;
 
     private readonly Func<bool> toEntryQueue;
@@ -140,7 +144,9 @@ public sealed class StateVisitorGotoZooEntry : VisitorStateBase
 /// <summary>State 2: stand in a gate's queue and step forward as the visitors ahead check in.</summary>
 public sealed class StateVisitorEntryQueue : VisitorStateBase
 {
-    public bool isToStayFirstPosInEntryQueue;
+    private bool isToStayFirstPosInEntryQueueFlag;
+    public bool isToStayFirstPosInEntryQueue { get => isToStayFirstPosInEntryQueueFlag; set => SetCondFlag(ref isToStayFirstPosInEntryQueueFlag, value); }
+
     public bool isArrivedOrgPosOfQueue;
     public int stepOfToFirstPos;
 
@@ -257,7 +263,9 @@ public sealed class StateVisitorStayFirstPosInEntryQueue : VisitorStateBase
     public IntCD? checkInCD;
     public GameObject? visitCDGameObject;
     public FillImage? image_VisitCD;
-    public bool isToVisitorStateChoseLittleZoo;
+    private bool isToVisitorStateChoseLittleZooFlag;
+    public bool isToVisitorStateChoseLittleZoo { get => isToVisitorStateChoseLittleZooFlag; set => SetCondFlag(ref isToVisitorStateChoseLittleZooFlag, value); }
+
     public bool isRecvCDVal;
     public bool isSendCDFinshed;
     public int maxUpdateUIDuration = 100;
@@ -558,6 +566,8 @@ public sealed class StateVisitorLeaveZooEntryQueueFull : VisitorStateBase
             t.localScale = Vector3.Zero;
         }
     }
+
+    public override void Prefetch() => CachePrefetch.Wide(expTrans);
 
     public override void Tick(int deltaTimeMS)
     {

@@ -11,7 +11,9 @@ namespace Quenby.Entities;
 /// <summary>State 11: nothing more to visit; turns to the way out after its first tick.</summary>
 public sealed class StateVisitorLeaveNonLittleZoo : VisitorStateBase
 {
-    public bool isToStateVisitorLeaveFromZooEntry;
+    private bool isToStateVisitorLeaveFromZooEntryFlag;
+    public bool isToStateVisitorLeaveFromZooEntry { get => isToStateVisitorLeaveFromZooEntryFlag; set => SetCondFlag(ref isToStateVisitorLeaveFromZooEntryFlag, value); }
+
     public bool isToStateVisitorGotoStartOfExitGateEntryPath;
 
     private readonly Func<bool> toLeave;
@@ -40,7 +42,8 @@ public sealed class StateVisitorLeaveFromZooEntry : VisitorStateBase
     public string pathOfLeaveZoo = string.Empty;
     public bool isArrivedStartOfPathTo1000;
     public bool isArrivedEndOfPathTo1000;
-    public bool isToStateVisitorGotoGroundParking;
+    private bool isToStateVisitorGotoGroundParkingFlag;
+    public bool isToStateVisitorGotoGroundParking { get => isToStateVisitorGotoGroundParkingFlag; set => SetCondFlag(ref isToStateVisitorGotoGroundParkingFlag, value); }
 
     private readonly Func<bool> toGround;
     private readonly Action<Message> onArrived;

@@ -14,9 +14,15 @@ namespace Quenby.Entities;
 /// <summary>State 4: ask which enclosure to visit next and walk there.</summary>
 public sealed class StateVisitorChoseLittleZoo : VisitorStateBase
 {
-    public bool isToEnterLittleZooApply;
-    public bool isToStateVisitorLeaveNonLittleZoo;
-    public bool isToStateVisitorLeaveFromZooEntry;
+    private bool isToEnterLittleZooApplyFlag;
+    public bool isToEnterLittleZooApply { get => isToEnterLittleZooApplyFlag; set => SetCondFlag(ref isToEnterLittleZooApplyFlag, value); }
+
+    private bool isToStateVisitorLeaveNonLittleZooFlag;
+    public bool isToStateVisitorLeaveNonLittleZoo { get => isToStateVisitorLeaveNonLittleZooFlag; set => SetCondFlag(ref isToStateVisitorLeaveNonLittleZooFlag, value); }
+
+    private bool isToStateVisitorLeaveFromZooEntryFlag;
+    public bool isToStateVisitorLeaveFromZooEntry { get => isToStateVisitorLeaveFromZooEntryFlag; set => SetCondFlag(ref isToStateVisitorLeaveFromZooEntryFlag, value); }
+
     public bool isArrivedStartOfPath;
     public bool isArrivedLittleZoo;
     public string pathOfGotoLittleZoo = string.Empty;
@@ -139,8 +145,11 @@ public sealed class StateVisitorChoseLittleZoo : VisitorStateBase
 /// <summary>State 5: ask the enclosure for a visit seat and walk to it.</summary>
 public sealed class StateVisitorEnterLittleZooApply : VisitorStateBase
 {
-    public bool isToStateChoseLittleZoo;
-    public bool isToStateStayVisitSeat;
+    private bool isToStateChoseLittleZooFlag;
+    public bool isToStateChoseLittleZoo { get => isToStateChoseLittleZooFlag; set => SetCondFlag(ref isToStateChoseLittleZooFlag, value); }
+
+    private bool isToStateStayVisitSeatFlag;
+    public bool isToStateStayVisitSeat { get => isToStateStayVisitSeatFlag; set => SetCondFlag(ref isToStateStayVisitSeatFlag, value); }
 
     private readonly Func<bool> toChose;
     private readonly Func<bool> toStay;
@@ -214,8 +223,12 @@ public sealed class StateVisitorEnterLittleZooApply : VisitorStateBase
 /// <summary>State 8: sit out the visit with a progress widget and an action, then report the end (which pays the ticket).</summary>
 public sealed class StateVisitorStayVisitSeat : VisitorStateBase
 {
-    public bool isToVisitorStateChoseLittleZoo;
-    public bool isToStateVisitorLeaveNonLittleZoo;
+    private bool isToVisitorStateChoseLittleZooFlag;
+    public bool isToVisitorStateChoseLittleZoo { get => isToVisitorStateChoseLittleZooFlag; set => SetCondFlag(ref isToVisitorStateChoseLittleZooFlag, value); }
+
+    private bool isToStateVisitorLeaveNonLittleZooFlag;
+    public bool isToStateVisitorLeaveNonLittleZoo { get => isToStateVisitorLeaveNonLittleZooFlag; set => SetCondFlag(ref isToStateVisitorLeaveNonLittleZooFlag, value); }
+
     public IntCD? visitCD;
     public GameObject? visitCDGameObject;
     public FillImage? image_VisitCD;

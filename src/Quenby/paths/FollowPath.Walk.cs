@@ -5,7 +5,7 @@ using Vantra.EntityFloat;
 namespace Quenby.Paths;
 
 /// <summary>Walking: a constant speed leg by leg, facing each next point; <see cref="MessageArrived"/> at the last point.</summary>
-public partial class FollowPath
+public sealed partial class FollowPath
 {
     /// <summary>Reach tolerance on each axis.</summary>
     public const float ReachEpsilon = 0.01f;

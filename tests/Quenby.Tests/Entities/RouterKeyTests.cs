@@ -111,4 +111,46 @@ public sealed class RegistryOrderTests : IDisposable
         Assert.Equal(3, em.Count);
         Assert.True(em.IsPooled(b));
     }
+
+    // Leaving entities leave holes in the tick list that are closed up later; whatever the moment, the list reads as
+    // the remaining entities in the order they came, and an entity that comes back goes last.
+    [Theory]
+    [InlineData(new[] { 0 }, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(new[] { 9 }, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 })]
+    [InlineData(new[] { 4, 2 }, new[] { 0, 1, 3, 5, 6, 7, 8, 9 })]
+    [InlineData(new[] { 1, 3, 5, 7 }, new[] { 0, 2, 4, 6, 8, 9 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 }, new int[0])]
+    public void LeavingKeepsTheOrderOfTheOthers(int[] leave, int[] expected)
+    {
+        EntityManager em = EntityManager.GetInstance();
+        var all = new EntityShuttle[10];
+        for (var i = 0; i < all.Length; i++)
+        {
+            all[i] = Shuttle();
+            em.AddToEntityMovables(all[i]);
+        }
+
+        em.TickAll(16);
+        foreach (int i in leave)
+        {
+            em.RemoveFromEntityMovables(all[i]);
+        }
+
+        em.TickAll(16);
+        em.TickAll(16);
+        Assert.Equal(expected.Select(i => (Vantra.EntityFloat.EntityMovable)all[i]), em.Registered);
+        Assert.Equal(expected.Length, em.Count);
+
+        // One more leaves and one comes back in the same tick: the newcomer is last.
+        EntityShuttle back = Shuttle();
+        em.AddToEntityMovables(back);
+        if (expected.Length > 0)
+        {
+            em.RemoveFromEntityMovables(all[expected[0]]);
+        }
+
+        em.TickAll(16);
+        var after = expected.Skip(1).Select(i => (Vantra.EntityFloat.EntityMovable)all[i]).Append(back);
+        Assert.Equal(after, em.Registered);
+    }
 }

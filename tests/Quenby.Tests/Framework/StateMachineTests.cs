@@ -254,4 +254,208 @@ public class StateMachineTests
         Assert.False(s[1].isRunning);
         Assert.Equal(1, s[1].ticks);
     }
+
+    /// <summary>A tracked state: each transition reads one flag of the state, written through the state's setter.
+    /// Entering touches no flag, so what the machine does on entry is its own.</summary>
+    private sealed class FlagState : FSMState
+    {
+        private readonly int[] targets;
+        private readonly bool[] flags;
+        private readonly Func<bool>[] conds;
+        public Action<FlagState>? onTick;
+        public int asked;
+
+        public FlagState(int id, FSMMachine machine, params int[] targets)
+            : base(id, machine)
+        {
+            CondsTracked = true;
+            this.targets = targets;
+            flags = new bool[targets.Length];
+            conds = new Func<bool>[targets.Length];
+            for (var i = 0; i < targets.Length; i++)
+            {
+                var k = i;
+                conds[k] = () =>
+                {
+                    asked++;
+                    return flags[k];
+                };
+            }
+        }
+
+        public void Set(int i, bool value) => SetCondFlag(ref flags[i], value);
+
+        public override void AddAllConvertCond()
+        {
+            for (var i = 0; i < targets.Length; i++)
+            {
+                AddConvertCond(targets[i], conds[i]);
+            }
+        }
+
+        public override void Tick(int deltaTimeMS) => onTick?.Invoke(this);
+    }
+
+    /// <summary>Machine with tracked state 1 (transitions to 2 and 3, flags 0 and 1) and untracked states 2 and 3.</summary>
+    private static (FSMMachine m, FlagState first) BuildTracked()
+    {
+        var m = new FSMMachine();
+        var first = new FlagState(1, m, 2, 3);
+        m.AddState(first);
+        m.AddState(new FlagState(2, m));
+        m.AddState(new FlagState(3, m));
+        m.SetDefaultState(1);
+        m.Run();
+        return (m, first);
+    }
+
+    /// <summary>A flag written between ticks (as a message handler does), from the state's own tick, or a note to the
+    /// machine from outside without any change.</summary>
+    [Theory]
+    [InlineData("handler", 2)]
+    [InlineData("tick", 2)]
+    [InlineData("note", 1)]
+    public void TrackedConditionsAreAskedOnlyAfterAWrite(string write, int expected)
+    {
+        var (m, s) = BuildTracked();
+        m.Tick(16);
+
+        // Entered and asked once (two conditions); nothing written since, so further ticks ask nothing.
+        Assert.Equal(2, s.asked);
+        m.Tick(16);
+        m.Tick(16);
+        Assert.Equal(2, s.asked);
+        Assert.False(m.CondsDue);
+
+        switch (write)
+        {
+            case "handler":
+                s.Set(0, true);
+                break;
+            case "tick":
+                s.onTick = static t => t.Set(0, true);
+                break;
+            default:
+                m.MarkCondsDirty();
+                break;
+        }
+
+        m.Tick(16);
+        Assert.Equal(4, s.asked);
+        Assert.Equal(expected, m.GetCurrentState()!.stateName);
+
+        // Asked, nothing held: quiet again.
+        m.Tick(16);
+        Assert.Equal(4, s.asked);
+    }
+
+    [Theory]
+    [InlineData(true, true, 3)]
+    [InlineData(true, false, 2)]
+    [InlineData(false, true, 3)]
+    public void TrackedConditionsStillLetTheLastTrueOneWin(bool to2, bool to3, int expected)
+    {
+        var (m, s) = BuildTracked();
+        m.Tick(16);
+        m.Tick(16);
+        s.Set(0, to2);
+        s.Set(1, to3);
+        m.Tick(16);
+        Assert.Equal(expected, m.GetCurrentState()!.stateName);
+    }
+
+    [Fact]
+    public void EnteringATrackedStateAsksItsConditionsAtTheNextCheck()
+    {
+        var (m, s) = BuildTracked();
+
+        // Flags already true when the state is entered, written while it was not current and with no write since.
+        m.GotoState(3);
+        s.Set(1, true);
+        m.Tick(16);
+        m.Tick(16);
+        Assert.Equal(0, s.asked);
+        Assert.False(m.CondsDue);
+
+        // Entered from outside: asked after the next tick, as before.
+        m.GotoState(1);
+        m.Tick(16);
+        Assert.Equal(3, m.GetCurrentState()!.stateName);
+
+        // Entered by the default state's first tick, and by a change made in a tick: asked in that same tick.
+        m.Stop();
+        m.Run();
+        m.Tick(16);
+        Assert.Equal(3, m.GetCurrentState()!.stateName);
+        var (m2, s2) = BuildTracked();
+        s2.Set(0, true);
+        var from = new FlagState(5, m2);
+        m2.AddState(from);
+        var ticks = 0;
+        from.onTick = _ =>
+        {
+            if (++ticks == 3)
+            {
+                m2.GotoState(1);
+            }
+        };
+        m2.SetDefaultState(5);
+        m2.Tick(16);
+        m2.Tick(16);
+        Assert.False(m2.CondsDue);
+        m2.Tick(16);
+        Assert.Equal(2, m2.GetCurrentState()!.stateName);
+    }
+
+    [Fact]
+    public void ATransitionAddedWhileCurrentIsAsked()
+    {
+        var (m, s) = BuildTracked();
+        m.Tick(16);
+        m.Tick(16);
+        s.AddConvertCond(9, () => true);
+        m.AddState(new FlagState(9, m));
+        m.Tick(16);
+        Assert.Equal(9, m.GetCurrentState()!.stateName);
+    }
+
+    [Fact]
+    public void ATransitionThatFailsOrStaysIsAskedAgainEveryTick()
+    {
+        var (m, s) = BuildTracked();
+        m.Tick(16);
+        s.AddConvertCond(1, () => true);
+        for (var i = 0; i < 3; i++)
+        {
+            m.Tick(16);
+            Assert.Same(s, m.GetCurrentState());
+            Assert.True(m.CondsDue);
+        }
+
+        s.AddConvertCond(42, () => true);
+        Assert.Throws<KeyNotFoundException>(() => m.Tick(16));
+        Assert.Throws<KeyNotFoundException>(() => m.Tick(16));
+        Assert.Same(s, m.GetCurrentState());
+    }
+
+    [Fact]
+    public void WithTheSkipOffTrackedConditionsAreAskedEveryTick()
+    {
+        bool was = FSMMachine.skipCleanConds;
+        FSMMachine.skipCleanConds = false;
+        try
+        {
+            var (m, s) = BuildTracked();
+            for (var i = 0; i < 4; i++)
+            {
+                m.Tick(16);
+            }
+
+            Assert.Equal(8, s.asked);
+        }
+        finally
+        {
+            FSMMachine.skipCleanConds = was;
+        }
+    }
 }

@@ -44,13 +44,13 @@ public class EntityGameObject : Entity
         t.rotation = relativeTo == Space.Self ? t.rotation * turn : turn * t.rotation;
     }
 
-    public override Vector3 position
+    public sealed override Vector3 position
     {
         get => GetTrans().position;
         set => GetTrans().position = value;
     }
 
-    public override Quaternion rotation
+    public sealed override Quaternion rotation
     {
         get => GetTrans().rotation;
         set => GetTrans().rotation = value;
@@ -71,7 +71,7 @@ public class EntityGameObject : Entity
         }
     }
 
-    public override Vector3 InverseTransformPoint(Vector3 worldPos) => GetTrans().InverseTransformPoint(worldPos);
+    public sealed override Vector3 InverseTransformPoint(Vector3 worldPos) => GetTrans().InverseTransformPoint(worldPos);
 
-    public override void LookAt(Vector3 target) => GetTrans().LookAt(target, Vector3.UnitY);
+    public sealed override void LookAt(Vector3 target) => GetTrans().LookAt(target, Vector3.UnitY);
 }

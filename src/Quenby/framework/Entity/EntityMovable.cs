@@ -15,6 +15,16 @@ public class EntityMovable : EntityGameObject
 
     public virtual bool CouldActive() => isActive;
 
+    /// <summary>Place in the registry's tick list; -1 when not in it.</summary>
+    internal int tickSlot = -1;
+
+    /// <summary>Starts loading what the next tick reads (a hint, see <see cref="Quenby.Engine.CachePrefetch"/>). The
+    /// registry calls it a few entities ahead with <paramref name="level"/> 0, then 1 and 2 as the entity's turn nears:
+    /// each level reaches one pointer further.</summary>
+    public virtual void Prefetch(int level)
+    {
+    }
+
     public virtual void Tick(int deltaTimeMS)
     {
     }

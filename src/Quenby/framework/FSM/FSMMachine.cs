@@ -3,12 +3,22 @@ using System.Globalization;
 namespace Vantra;
 
 /// <summary>State machine keyed by int state ids. After each tick of the current state every condition of
-/// that state is asked and the machine goes to the target of the last one that holds.</summary>
+/// that state is asked and the machine goes to the target of the last one that holds.
+/// A state whose conditions are tracked (<see cref="FSMState.CondsTracked"/>) is asked only when something its
+/// conditions read may have changed since they last all failed: an entry, or a write reported through
+/// <see cref="MarkCondsDirty"/>. Until then every condition would answer false again, so skipping them changes nothing.</summary>
 public class FSMMachine : TickBase
 {
+    /// <summary>Off: every condition is asked after every tick, tracked or not (for comparing the two).</summary>
+    public static bool skipCleanConds = true;
+
     private readonly OrderedDictionary<int, FSMState> states = new();
     private FSMState? currState;
     private FSMState? defaultState;
+
+    /// <summary>Set on every entry and by <see cref="MarkCondsDirty"/>; cleared when the current state's conditions
+    /// have all been asked and none held.</summary>
+    private bool condsDirty = true;
 
     /// <summary>Id of the state that the last change of state left; 0 on a new machine.</summary>
     private int preStateName;
@@ -31,6 +41,13 @@ public class FSMMachine : TickBase
 
     public FSMState? GetCurrentState() => currState;
 
+    /// <summary>A value that a condition reads may have changed: the current state's conditions are asked after its
+    /// next tick.</summary>
+    public void MarkCondsDirty() => condsDirty = true;
+
+    /// <summary>Whether the next tick will ask the current state's conditions.</summary>
+    public bool CondsDue => condsDirty || !skipCleanConds || currState is not { CondsTracked: true };
+
     /// <summary>Changes to the state now. The current state again does nothing. An unknown id throws
     /// before anything changes: the current state is not left.</summary>
     public void GotoState(int stateName)
@@ -48,6 +65,7 @@ public class FSMMachine : TickBase
         }
 
         currState = next;
+        condsDirty = true;
         next.Enter(preStateName);
     }
 
@@ -72,11 +90,16 @@ public class FSMMachine : TickBase
 
         // The tick may have changed the state through GotoState.
         var state = currState;
-        if (state != null)
+        if (state != null && CondsDue)
         {
             var target = state.ChangeState();
-            if (target != Const.Invalid_Int)
+            if (target == Const.Invalid_Int)
             {
+                condsDirty = false;
+            }
+            else
+            {
+                // Stays dirty: a transition to the current state, or one that fails, is asked again next tick.
                 GotoState(target);
             }
         }

@@ -29,6 +29,11 @@ public abstract class FSMState : TickBase
         this.fsmCtr = fsmCtr;
     }
 
+    /// <summary>True when every condition of the state only reads values whose every write goes through
+    /// <see cref="SetCondFlag"/> or <see cref="FSMMachine.MarkCondsDirty"/>, and writes nothing: the machine then asks
+    /// them only after an entry, a new transition or such a write. False by default: asked after every tick.</summary>
+    public bool CondsTracked { get; protected set; }
+
     /// <summary>Number of transitions currently held.</summary>
     public int ConvertCondCount => condCount;
 
@@ -72,7 +77,18 @@ public abstract class FSMState : TickBase
         condTargets[condCount] = stateName;
         conds[condCount] = callback;
         condCount++;
+        fsmCtr?.MarkCondsDirty();
     }
+
+    /// <summary>Sets a flag that a tracked condition reads.</summary>
+    protected void SetCondFlag(ref bool flag, bool value)
+    {
+        flag = value;
+        fsmCtr?.MarkCondsDirty();
+    }
+
+    /// <summary>Starts loading what the state's next tick reads (a hint): its transitions by default.</summary>
+    public virtual void Prefetch() => Quenby.Engine.CachePrefetch.Object(conds);
 
     /// <summary>Asks every condition in the order added; the last one that holds wins.
     /// <see cref="Const.Invalid_Int"/> when none holds.</summary>

@@ -5,7 +5,7 @@ namespace Quenby.Paths;
 
 /// <summary>Walks its entity along a list of points and posts <see cref="MessageArrived"/> at the end.
 /// The follow step itself is added by the movement code through <see cref="FollowStep"/>.</summary>
-public partial class FollowPath : BehaviourBase
+public sealed partial class FollowPath : BehaviourBase
 {
     /// <summary>The path, held by reference; never changed by the follower.</summary>
     public List<Vector3>? pathPosList;

@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Quenby.Engine;
+
+/// <summary>Asks the processor to start loading an object into the cache ahead of its use. A hint only: it never
+/// faults, changes nothing, and does nothing where the processor has no such instruction.</summary>
+public static class CachePrefetch
+{
+    private sealed class Fields
+    {
+#pragma warning disable CS0649 // never written: only its address is taken
+        public byte first;
+#pragma warning restore CS0649
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o)
+    {
+        if (Sse.IsSupported && o != null)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first));
+        }
+    }
+
+    /// <summary>The same for an object larger than a cache line (a transform): its first two lines.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Wide(object? o)
+    {
+        if (Sse.IsSupported && o != null)
+        {
+            byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first);
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
+        }
+    }
+}
