@@ -100,6 +100,10 @@ public static class SimBench
         long steadyBytes = 0;
         int steadyFrames = 0;
 
+        // Steady frames without a payment: the record keeps the coin as decimal text, so a payment makes a new string.
+        long quietBytes = 0;
+        int quietFrames = 0;
+
         // Costs per frame: before the first ship (from the first game minute on, once the zoo has filled), while 2,000
         // or more visitors are alive, and once the last ship has come and every ship visitor has left.
         const int crowd = 2000;
@@ -140,6 +144,7 @@ public static class SimBench
             }
 
             int grownBefore = Quenby.Engine.World.copiesMade + Vantra.PoolStats.made;
+            int paidBefore = zoo.entryPayments + zoo.visitPayments;
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             zoo.Step(frameMS);
@@ -150,6 +155,11 @@ public static class SimBench
             {
                 steadyBytes += frameAlloc;
                 steadyFrames++;
+                if (paidBefore == zoo.entryPayments + zoo.visitPayments)
+                {
+                    quietBytes += frameAlloc;
+                    quietFrames++;
+                }
             }
 
             if (debug && f >= steadyFrom && frameAlloc > 0 && !grew)
@@ -226,6 +236,8 @@ public static class SimBench
             "\"alloc_bytes_per_frame_second_half\": " + F(frames > steadyFrom ? (double)steadyAlloc / (frames - steadyFrom) : 0),
             "\"steady_frames\": " + I(steadyFrames),
             "\"alloc_bytes_per_steady_frame\": " + F(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0),
+            "\"steady_frames_without_payment\": " + I(quietFrames),
+            "\"alloc_bytes_per_steady_frame_without_payment\": " + F(quietFrames > 0 ? (double)quietBytes / quietFrames : 0),
             "\"errors_logged\": " + I(errors),
         }) + "}");
         return 0;

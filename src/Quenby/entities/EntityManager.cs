@@ -154,10 +154,21 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         return GenEntityGameObject(list[index].key, entityFuncType);
     }
 
-    public void AddToEntityMovables(EntityMovable entity) => entityMovableAdds.Add(entity);
+    public void AddToEntityMovables(EntityMovable entity) => AddGrowing(entityMovableAdds, entity);
 
     /// <summary>Queues the entity for removal at the end of the current or next entity tick.</summary>
-    public void RemoveFromEntityMovables(EntityMovable entity) => entityMovableRemoves.Add(entity);
+    public void RemoveFromEntityMovables(EntityMovable entity) => AddGrowing(entityMovableRemoves, entity);
+
+    /// <summary>Adds to a waiting list; a list that must grow for it counts as the registry making something.</summary>
+    private static void AddGrowing(List<EntityMovable> list, EntityMovable entity)
+    {
+        if (list.Count == list.Capacity)
+        {
+            PoolStats.made++;
+        }
+
+        list.Add(entity);
+    }
 
     public EntityMovable? GetEntityMovable(int entityID) =>
         entityMovables.TryGetValue(entityID, out EntityMovable? e) ? e : null;

@@ -26,6 +26,12 @@ public sealed class EntityMessageRouter
         /// <summary>Emptied lists kept for the next key, so that a new entity's first handler makes no list.</summary>
         private readonly Stack<List<Action<Message>?>> spare = new();
 
+        /// <summary>The most keys and spare lists held so far: past them the table or the stack may grow, which the
+        /// frame's steadiness check counts as the pool making something.</summary>
+        private int keysHigh;
+
+        private int spareHigh;
+
         public Route(int messageID, Func<Message, int> keyOf)
         {
             this.messageID = messageID;
@@ -48,6 +54,11 @@ public sealed class EntityMessageRouter
                 }
 
                 byKey.Add(key, list);
+                if (byKey.Count > keysHigh)
+                {
+                    keysHigh = byKey.Count;
+                    PoolStats.made++;
+                }
             }
 
             return list;
@@ -59,6 +70,11 @@ public sealed class EntityMessageRouter
             if (list.Count == 0 && byKey.Remove(key))
             {
                 spare.Push(list);
+                if (spare.Count > spareHigh)
+                {
+                    spareHigh = spare.Count;
+                    PoolStats.made++;
+                }
             }
         }
 

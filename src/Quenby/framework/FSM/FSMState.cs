@@ -87,8 +87,14 @@ public abstract class FSMState : TickBase
         fsmCtr?.MarkCondsDirty();
     }
 
-    /// <summary>Starts loading what the state's next tick reads (a hint): its transitions by default.</summary>
-    public virtual void Prefetch() => Quenby.Engine.CachePrefetch.Object(conds);
+    /// <summary>Starts loading what the state's next tick reads (a hint): its transitions, when they will be asked.</summary>
+    public virtual void Prefetch()
+    {
+        if (fsmCtr == null || fsmCtr.CondsDue)
+        {
+            Quenby.Engine.CachePrefetch.Object(conds);
+        }
+    }
 
     /// <summary>Asks every condition in the order added; the last one that holds wins.
     /// <see cref="Const.Invalid_Int"/> when none holds.</summary>
