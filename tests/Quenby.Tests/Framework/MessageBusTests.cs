@@ -197,6 +197,109 @@ public class MessageBusTests
         Assert.Equal(new[] { "x:1", "x:2", "x:11", "x:12" }, log);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(300)]
+    public void OrderAndQueuedCountHoldAcrossRelayGenerationsAndGrowth(int n)
+    {
+        // Every first message relays one second; every even second relays a third. The queue starts at 64 places.
+        const int Second = 1_000_000;
+        const int Third = 2_000_000;
+        var seen = new List<int>();
+        var counts = new List<int>();
+        Action<Message> relay = m =>
+        {
+            var v = ((MessageInt)m).val;
+            seen.Add(v);
+            counts.Add(bus.QueuedCount);
+            if (v < Second)
+            {
+                bus.Send(Int(X, Second + v));
+            }
+            else if (v < Third && v % 2 == 0)
+            {
+                bus.Send(Int(X, Third + v - Second));
+            }
+        };
+        bus.Regist(X, relay);
+        var firsts = new List<MessageInt>();
+        for (var v = 0; v < n; v++)
+        {
+            firsts.Add(Int(X, v));
+            bus.Send(firsts[v]);
+        }
+
+        bus.Tick();
+
+        var expected = new List<int>();
+        var expectedCounts = new List<int>();
+        for (var v = 0; v < n; v++)
+        {
+            expected.Add(v);
+            expectedCounts.Add(n - 1); // the rest of the firsts plus the seconds already sent
+        }
+
+        for (var v = 0; v < n; v++)
+        {
+            expected.Add(Second + v);
+            expectedCounts.Add(n - 1 - v + (v + 1) / 2); // the rest of the seconds plus the thirds already sent
+        }
+
+        var thirds = Enumerable.Range(0, n).Where(v => v % 2 == 0).ToList();
+        for (var i = 0; i < thirds.Count; i++)
+        {
+            expected.Add(Third + thirds[i]);
+            expectedCounts.Add(thirds.Count - 1 - i);
+        }
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(expectedCounts, counts);
+        Assert.Equal(0, bus.QueuedCount);
+        Assert.All(firsts, m => Assert.False(m.isQueued));
+    }
+
+    [Fact]
+    public void FailuresInALaterBatchCostOnlyTheirOwnStep()
+    {
+        var odd = new FailingGiveBack { messageID = Y };
+        Action<Message> a = m =>
+        {
+            var v = ((MessageInt)m).val;
+            log.Add("a:" + v);
+            switch (v)
+            {
+                case 1:
+                    bus.Send(Int(X, 11));
+                    bus.Send(Int(X, 12));
+                    bus.Send(Int(X, 13));
+                    break;
+                case 2:
+                    bus.Send(odd);
+                    break;
+                case 12:
+                    throw new InvalidOperationException("boom");
+                case 13:
+                    bus.Send(Int(X, 14));
+                    break;
+            }
+        };
+        bus.Regist(X, a);
+        bus.Regist(X, Recorder("b"));
+        bus.Regist(Y, m => log.Add("odd"));
+        bus.Send(Int(X, 1));
+        bus.Send(Int(X, 2));
+        bus.Tick();
+
+        Assert.Equal(
+            new[] { "a:1", "b:1", "a:2", "b:2", "a:11", "b:11", "a:12", "b:12", "a:13", "b:13", "odd", "a:14", "b:14" },
+            log);
+        Assert.Equal(1, odd.releases);
+        Assert.Equal(0, bus.QueuedCount);
+    }
+
     public static TheoryData<string, bool, bool> NotFoundCases => new()
     {
         // case, expect callback, expect handler call

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quenby.Framework;
 
 namespace Vantra.MessageCenter;
@@ -7,22 +8,29 @@ namespace Vantra.MessageCenter;
 /// (also what handlers send while it drains) to the handlers of each id in registration order.</summary>
 public sealed class ActionMessageCenter
 {
-    private FifoRing<Message> messages = new(64);
-    private readonly ExecutorTable executorDic = new();
+    /// <summary>Posted, undelivered messages in sending order: <see cref="Send(Message, bool)"/> appends here.</summary>
+    private MessageBuffer messages = new(64);
+
+    /// <summary>The messages the running drain took from <see cref="messages"/>, delivered from
+    /// <see cref="batchIndex"/> on. What handlers send meanwhile waits in <see cref="messages"/> and is taken once
+    /// this batch is done, so the order stays first in first out.</summary>
+    private MessageBuffer batch = new(64);
+
+    /// <summary>The message of <see cref="batch"/> being delivered.</summary>
+    private int batchIndex;
+
+    private ExecutorTable executorDic = new();
     private readonly List<ActionMessage> removeExecutors = new(8);
     private bool isDraining;
 
-    /// <summary>True while the message at the front of the queue is being delivered.</summary>
-    private bool headBusy;
-
-    /// <summary>The handler of the front message being called.</summary>
-    private int cursor;
+    /// <summary>The handler of the message in hand being called; -1 outside a handler walk.</summary>
+    private int cursor = -1;
 
     /// <summary>Told the id of a message whose id never had a handler; none when made.</summary>
     public Action<int>? callbackNotFoundMessage;
 
     /// <summary>Number of messages waiting for the next drain.</summary>
-    public int QueuedCount => headBusy ? messages.Count - 1 : messages.Count;
+    public int QueuedCount => messages.count + (batch.count == 0 ? 0 : batch.count - batchIndex - 1);
 
     /// <summary>Registers the handler for the id, or revives its entry when it waits for removal
     /// (it then keeps its old place in the order). A handler is never listed twice.</summary>
@@ -83,10 +91,11 @@ public sealed class ActionMessageCenter
         }
 
         msg.isQueued = true;
-        messages.Enqueue(msg);
+        messages.Append(msg);
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // Left open to the inliner on purpose: it sees that this never returns, so the send's fast path keeps its
+    // registers.
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private static void RefuseSend(Message? msg)
     {
@@ -137,61 +146,82 @@ public sealed class ActionMessageCenter
             catch (Exception e)
             {
                 FrameworkLog.Exception(e);
-                if (!headBusy)
+                if (cursor < 0)
                 {
-                    // The failure came after the walk (a message's give-back, the clean-up of the list): the
-                    // message has left the queue; go on with the next one.
+                    // The failure came after the walk (a message's give-back, the clean-up of the list): that
+                    // message is done; go on with the next one.
                     removeExecutors.Clear();
+                    batchIndex++;
                     start = 0;
                 }
                 else
                 {
                     // One failing handler costs its own call only: the walk goes on with the next one.
                     start = cursor + 1;
+                    cursor = -1;
                 }
             }
         }
     }
 
-    /// <summary>The drain proper, with no guard of its own so that its locals stay in registers. The message being
-    /// delivered stays at the front of the queue until its walk is over, and <see cref="cursor"/> holds the handler
-    /// being called, so that <see cref="Drain"/> can resume after a throw.</summary>
+    /// <summary>The drain proper, with no guard of its own so that its locals stay in registers: batch after batch,
+    /// each message of the batch from <see cref="batchIndex"/> on, its walk starting at handler <paramref name="k"/>.
+    /// <see cref="batchIndex"/> and <see cref="cursor"/> say where it is, so that <see cref="Drain"/> can resume
+    /// after a throw.</summary>
     private void DrainFrom(int k)
     {
-        while (messages.Count > 0)
+        while (true)
         {
-            var msg = messages.Peek();
-            var list = executorDic.Get(msg.messageID);
-            if (list == null)
+            // The batch's array and length stay as they are until it is delivered (sends go to the other buffer);
+            // they are read from the fields each time so that the walk's own values keep the registers.
+            HandlerList? list = null;
+            for (var i = batchIndex; i < batch.count; i++)
             {
-                messages.Dequeue();
-                NotFound(msg);
+                batchIndex = i;
+                var msg = MessageBuffer.At(batch.slots, i);
+
+                // A run of one id (many arrivals in a row) keeps its list: a list, once made, stays.
+                if (list == null || list.id != msg.messageID)
+                {
+                    list = executorDic.Get(msg.messageID);
+                    if (list == null)
+                    {
+                        k = 0;
+                        NotFound(msg);
+                        continue;
+                    }
+                }
+
+                // The length is read afresh each step: a handler registered during the walk gets this message too
+                // (registering only appends; entries leave the list after the walk).
+                for (; k < list.Count; k++)
+                {
+                    var entry = list.At(k);
+                    if (entry.isVaild)
+                    {
+                        cursor = k;
+                        entry.executor!(msg);
+                    }
+                    else
+                    {
+                        removeExecutors.Add(entry);
+                    }
+                }
+
+                cursor = -1;
                 k = 0;
-                continue;
+                Finish(msg, list);
             }
 
-            headBusy = true;
-
-            // The length is read afresh each step: a handler registered during the walk gets this message too
-            // (registering only appends; entries leave the list after the walk).
-            for (; k < list.Count; k++)
+            // The batch is delivered: forget it, then take what was sent meanwhile.
+            batch.Clear();
+            batchIndex = 0;
+            if (messages.count == 0)
             {
-                var entry = list.At(k);
-                if (entry.isVaild)
-                {
-                    cursor = k;
-                    entry.executor!(msg);
-                }
-                else
-                {
-                    removeExecutors.Add(entry);
-                }
+                return;
             }
 
-            messages.DropFront();
-            headBusy = false;
-            k = 0;
-            Finish(msg, list);
+            (batch, messages) = (messages, batch);
         }
     }
 
@@ -273,5 +303,59 @@ public sealed class ActionMessageCenter
     {
         msg.isQueued = false;
         msg.Release();
+    }
+}
+
+/// <summary>A growable array of messages and its length. Slots are a struct so that storing a message needs no array
+/// type check.</summary>
+internal struct MessageBuffer
+{
+    internal struct Slot
+    {
+        public Message? value;
+    }
+
+    internal Slot[] slots;
+    internal int count;
+
+    public MessageBuffer(int capacity)
+    {
+        slots = new Slot[capacity];
+        count = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Append(Message msg)
+    {
+        var s = slots;
+        var n = count;
+        if ((uint)n >= (uint)s.Length)
+        {
+            GrowAndAppend(msg);
+            return;
+        }
+
+        // The length first: the store's write barrier clobbers the register that holds it.
+        count = n + 1;
+        s[n].value = msg;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowAndAppend(Message msg)
+    {
+        PoolStats.made++;
+        Array.Resize(ref slots, slots.Length * 2);
+        slots[count++].value = msg;
+    }
+
+    /// <summary>Message <paramref name="i"/>, which must be below the count the caller read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Message At(Slot[] s, int i) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s), i).value!;
+
+    /// <summary>Drops the references, keeping the array.</summary>
+    public void Clear()
+    {
+        Array.Clear(slots, 0, count);
+        count = 0;
     }
 }

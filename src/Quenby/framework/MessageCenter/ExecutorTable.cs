@@ -4,17 +4,24 @@ using System.Runtime.InteropServices;
 namespace Vantra.MessageCenter;
 
 /// <summary>Handler lists by message id: a flat array for the usual ids (framework and game ids),
-/// a dictionary for anything outside it. A list, once made, stays for the life of the bus.</summary>
-internal sealed class ExecutorTable
+/// a dictionary for anything outside it. A list, once made, stays for the life of the bus. A struct, kept in a field
+/// of the bus, so that the drain reaches the flat array in one step.</summary>
+internal struct ExecutorTable
 {
     /// <summary>Ids below this go to the flat array.</summary>
     internal const int DenseLimit = 1 << 16;
 
-    private HandlerList?[] dense = new HandlerList?[64];
-    private readonly Dictionary<int, HandlerList> sparse = new();
+    private HandlerList?[] dense;
+    private readonly Dictionary<int, HandlerList> sparse;
+
+    public ExecutorTable()
+    {
+        dense = new HandlerList?[64];
+        sparse = new Dictionary<int, HandlerList>();
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public HandlerList? Get(int id)
+    public readonly HandlerList? Get(int id)
     {
         var d = dense;
         if ((uint)id < (uint)d.Length)
@@ -25,7 +32,7 @@ internal sealed class ExecutorTable
         return GetOutside(id);
     }
 
-    private HandlerList? GetOutside(int id)
+    private readonly HandlerList? GetOutside(int id)
     {
         if ((uint)id < DenseLimit)
         {
@@ -43,7 +50,7 @@ internal sealed class ExecutorTable
             return list;
         }
 
-        list = new HandlerList();
+        list = new HandlerList(id);
         if ((uint)id < DenseLimit)
         {
             if (id >= dense.Length)
@@ -72,8 +79,13 @@ internal sealed class ExecutorTable
 /// drain without bounds checks (the length never exceeds the array).</summary>
 internal sealed class HandlerList
 {
+    /// <summary>The message id whose handlers these are.</summary>
+    public readonly int id;
+
     private ActionMessage[] items = new ActionMessage[4];
     private int count;
+
+    public HandlerList(int id) => this.id = id;
 
     public int Count => count;
 

@@ -17,6 +17,7 @@ public sealed class MessageManager : Singleton<MessageManager>, ISingleton
     /// <summary>The bus, made on the first call.</summary>
     public static new MessageManager GetInstance() => s_bus ?? Attach();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static MessageManager Attach() => s_bus = Singleton<MessageManager>.GetInstance();
 
     public void Init()

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Vantra;
 
-/// <summary>A first-in-first-out ring of references that grows by doubling; the pools' and the bus's queue.
+/// <summary>A first-in-first-out ring of references that grows by doubling; the pools' free lists.
 /// Slots are a struct so that storing a reference needs no array type check.</summary>
 internal struct FifoRing<T> where T : class
 {
@@ -35,13 +35,24 @@ internal struct FifoRing<T> where T : class
     public void Enqueue(T item)
     {
         Slot[] s = slots;
-        if (count == s.Length)
+        int n = count;
+        if (n == s.Length)
         {
-            Grow();
-            s = slots;
+            GrowAndEnqueue(item);
+            return;
         }
 
-        At(s, (head + count) & (s.Length - 1)).value = item;
+        // The length first: the store's write barrier clobbers the register that holds it.
+        count = n + 1;
+        At(s, (head + n) & (s.Length - 1)).value = item;
+    }
+
+    /// <summary>The full ring's slow path, kept out of line so that the fast path of <see cref="Enqueue"/> holds no call.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowAndEnqueue(T item)
+    {
+        Grow();
+        slots[(head + count) & (slots.Length - 1)].value = item;
         count++;
     }
 
@@ -49,26 +60,13 @@ internal struct FifoRing<T> where T : class
     public T Dequeue()
     {
         Slot[] s = slots;
-        ref Slot slot = ref At(s, head);
+        int h = head;
+        ref Slot slot = ref At(s, h);
         T item = slot.value!;
         slot.value = null;
-        head = (head + 1) & (s.Length - 1);
+        head = (h + 1) & (s.Length - 1);
         count--;
         return item;
-    }
-
-    /// <summary>The front item, left in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly T Peek() => At(slots, head).value!;
-
-    /// <summary>Forgets the front item (which must exist) without reading it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void DropFront()
-    {
-        Slot[] s = slots;
-        At(s, head).value = null;
-        head = (head + 1) & (s.Length - 1);
-        count--;
     }
 
     /// <summary>Slot <paramref name="i"/> without a bounds check: every index here is masked by the length, a power

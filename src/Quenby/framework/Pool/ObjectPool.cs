@@ -17,6 +17,12 @@ public class ObjectPool<T> where T : class, IObjectPoolable, new()
             return objs.Dequeue();
         }
 
+        return Make();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T Make()
+    {
         PoolStats.made++;
         return new T();
     }
