@@ -207,25 +207,27 @@ public sealed class Animation : Behaviour
         }
     }
 
-    protected override void Update()
+    /// <summary>One frame of the playing clip, run by the animation pass after every behaviour's update (see
+    /// <see cref="AnimationPass"/>): it touches only this animation's own play state and the transform it moves, and
+    /// leaves the transforms' shared change stamp to the pass. True when it moved something.</summary>
+    internal bool Step(float deltaTime)
     {
         AnimationState? s = current;
         if (s == null || !s.enabled)
         {
-            return;
+            return false;
         }
 
-        s.time += Time.deltaTime * s.speed;
+        s.time += deltaTime * s.speed;
         if (s.clip.wrapMode == WrapMode.Once && s.time >= s.length)
         {
             // A clip played once ends, and its object goes back to its pose.
             s.enabled = false;
             s.time = 0f;
-            RestorePose();
-            return;
+            return RestorePose(stamp: false);
         }
 
-        Sample();
+        return Sample(stamp: false);
     }
 
     protected override void OnDisable() => Stop();
@@ -259,18 +261,21 @@ public sealed class Animation : Behaviour
         return s;
     }
 
-    private void Sample()
+    /// <summary>Applies the current clip at its time; true when a transform changed. With <paramref name="stamp"/> off
+    /// the transforms' shared change stamp is left alone (the animation pass bumps it once).</summary>
+    private bool Sample(bool stamp = true)
     {
         AnimationState s = current!;
         Transform? t = Target(s);
         if (t == null)
         {
-            return;
+            return false;
         }
 
+        bool changed = false;
         if (moved != t)
         {
-            RestorePose();
+            changed = RestorePose(stamp);
             moved = t;
         }
 
@@ -313,22 +318,26 @@ public sealed class Animation : Behaviour
         // Only what the motion moves is touched: a bob leaves rotation and scale alone.
         if (offset != appliedOffset)
         {
-            t.localPosition = t.localPosition - appliedOffset + offset;
+            t.SetLocalPosition(t.localPosition - appliedOffset + offset, stamp);
+            changed = true;
         }
 
         if (turn != appliedTurn)
         {
-            t.localRotation = t.localRotation * Quaternion.Inverse(appliedTurn) * turn;
+            t.SetLocalRotation(t.localRotation * Quaternion.Inverse(appliedTurn) * turn, stamp);
+            changed = true;
         }
 
         if (appliedScale != 0f && scale != appliedScale)
         {
-            t.localScale = t.localScale / appliedScale * scale;
+            t.SetLocalScale(t.localScale / appliedScale * scale, stamp);
+            changed = true;
         }
 
         appliedOffset = offset;
         appliedTurn = turn;
         appliedScale = scale;
+        return changed;
     }
 
     /// <summary><paramref name="x"/> % <paramref name="m"/> (m a power of two): for x from 0 up the same value, without
@@ -349,22 +358,26 @@ public sealed class Animation : Behaviour
         return t;
     }
 
-    private void RestorePose()
+    private bool RestorePose(bool stamp = true)
     {
+        bool changed = false;
         if (moved != null && moved.IsAlive)
         {
-            moved.localPosition -= appliedOffset;
-            moved.localRotation *= Quaternion.Inverse(appliedTurn);
+            moved.SetLocalPosition(moved.localPosition - appliedOffset, stamp);
+            moved.SetLocalRotation(moved.localRotation * Quaternion.Inverse(appliedTurn), stamp);
             if (appliedScale != 0f)
             {
-                moved.localScale /= appliedScale;
+                moved.SetLocalScale(moved.localScale / appliedScale, stamp);
             }
+
+            changed = true;
         }
 
         appliedOffset = Vector3.Zero;
         appliedTurn = Quaternion.Identity;
         appliedScale = 1f;
         moved = null;
+        return changed;
     }
 }
 

@@ -23,7 +23,7 @@ public static class CachePrefetch
         }
     }
 
-    /// <summary>The same for an object larger than a cache line (a transform): its first two lines.</summary>
+    /// <summary>The same for an object larger than a cache line (an entity, a transform): its first three lines.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Wide(object? o)
     {
@@ -32,6 +32,7 @@ public static class CachePrefetch
             byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first);
             Sse.Prefetch0(p);
             Sse.Prefetch0(p + 64);
+            Sse.Prefetch0(p + 128);
         }
     }
 }

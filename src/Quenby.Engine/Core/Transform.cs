@@ -31,6 +31,38 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The setters' work, with the shared change stamp optional: the animation pass moves transforms from several
+    /// threads and bumps the stamp once itself.</summary>
+    internal void SetLocalPosition(Vector3 value, bool stamp)
+    {
+        localPos = value;
+        version++;
+        if (stamp)
+        {
+            changeStamp++;
+        }
+    }
+
+    internal void SetLocalRotation(Quaternion value, bool stamp)
+    {
+        localRot = Quaternion.Normalize(value);
+        version++;
+        if (stamp)
+        {
+            changeStamp++;
+        }
+    }
+
+    internal void SetLocalScale(Vector3 value, bool stamp)
+    {
+        localScl = value;
+        version++;
+        if (stamp)
+        {
+            changeStamp++;
+        }
+    }
+
     public Quaternion localRotation
     {
         get => localRot;

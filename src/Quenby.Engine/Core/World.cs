@@ -10,6 +10,9 @@ internal static class World
     private static readonly BehaviourList updates = new();
     private static readonly BehaviourList lateUpdates = new();
     internal static readonly BehaviourList fixedUpdates = new();
+
+    /// <summary>Playing clip animations, stepped together after the updates (<see cref="AnimationPass"/>).</summary>
+    internal static readonly BehaviourList animations = new();
     internal static readonly List<GameObject> pendingObjects = new();
     internal static readonly List<Component> pendingComponents = new();
     internal static readonly List<Scene> scenes = new();
@@ -61,6 +64,7 @@ internal static class World
         updates.Clear();
         lateUpdates.Clear();
         fixedUpdates.Clear();
+        animations.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
         scenes.Clear();
@@ -214,6 +218,11 @@ internal static class World
             {
                 fixedUpdates.Add(b);
             }
+
+            if (b is Animation)
+            {
+                animations.Add(b);
+            }
         }
         else
         {
@@ -228,6 +237,7 @@ internal static class World
         updates.Remove(b);
         lateUpdates.Remove(b);
         fixedUpdates.Remove(b);
+        animations.Remove(b);
     }
 
     internal static void Guard(Behaviour b, Action<Behaviour> call)
@@ -318,6 +328,9 @@ internal static class World
             }
         }
     }
+
+    /// <summary>Steps every started animation made before this call; see <see cref="AnimationPass"/>.</summary>
+    public static void RunAnimations() => AnimationPass.Run(animations, nextOrder, Time.deltaTime);
 
     public static void RunLateUpdates()
     {

@@ -68,6 +68,7 @@ public abstract class Host : IDisposable
         // The physics steps the frame's time holds: FixedUpdate, then trigger contacts.
         FixedStep.Run(deltaSeconds);
         World.RunUpdates();
+        World.RunAnimations();
         Tweens.TweenRunner.Step(Time.deltaTime);
         World.scheduler.StepFrame();
         World.RunLateUpdates();
