@@ -12,7 +12,11 @@ namespace Quenby.Bench;
 /// Besides the totals it prints the live visitors at the peak, the speed-up while 2,000 or more are alive, the mean cost
 /// of a frame before the ships, and after every ship visitor has left, and the bytes allocated per frame from the first
 /// minute, over the second half, and over the steady frames from the first minute on (those in which no pool had to
-/// make anything: what is left there is the coin's new text at each payment).</summary>
+/// make anything: what is left there is the coin's new text at each payment).
+/// The bench project turns tiered compilation off, so the figures are those of fully optimised code without run-time
+/// profiles. The game itself runs with the runtime's tiered compilation and profile-guided optimisation: --jit tiered
+/// runs sim again as a child process with them on (and no delay before the first recompilation, so that a short run
+/// reaches recompiled code); its figures vary more from run to run, with what the profiles happened to see first.</summary>
 public static class SimBench
 {
     private sealed class SteadyMarker
@@ -26,6 +30,7 @@ public static class SimBench
         int ships = 0;
         int passengers = 20;
         double shipsFrom = 120;
+        string jit = "full";
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
@@ -52,10 +57,22 @@ public static class SimBench
                     shipsFrom = double.Parse(v, CultureInfo.InvariantCulture);
                     i++;
                     break;
+                case "--jit" when v is "tiered" or "full":
+                    jit = v;
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: sim --minutes M --seed S [--ships N] [--passengers P] [--ships-from SECONDS]");
+                    Console.Error.WriteLine("usage: sim --minutes M --seed S [--ships N] [--passengers P] [--ships-from SECONDS] [--jit tiered|full]");
                     return 2;
             }
+        }
+
+        bool tieredNow = AppContext.GetData("System.Runtime.TieredCompilation") is not string off
+            || !off.Equals("false", StringComparison.OrdinalIgnoreCase)
+            || Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == "1";
+        if (jit == "tiered" && !tieredNow)
+        {
+            return RunTiered(args);
         }
 
         const int frameMS = 16;
@@ -239,7 +256,32 @@ public static class SimBench
             "\"steady_frames_without_payment\": " + I(quietFrames),
             "\"alloc_bytes_per_steady_frame_without_payment\": " + F(quietFrames > 0 ? (double)quietBytes / quietFrames : 0),
             "\"errors_logged\": " + I(errors),
+            "\"jit\": \"" + jit + "\"",
         }) + "}");
         return 0;
+    }
+
+    /// <summary>Runs this bench again in a child process with tiered compilation and profile-guided optimisation on,
+    /// passing its output through.</summary>
+    private static int RunTiered(string[] args)
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(SimBench).Assembly.Location);
+        }
+
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DOTNET_TieredCompilation"] = "1";
+        start.Environment["DOTNET_TieredPGO"] = "1";
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException("the sim child did not start");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 }
