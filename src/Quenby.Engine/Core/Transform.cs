@@ -170,6 +170,29 @@ public sealed class Transform : Component
         return new Vector3(SafeDiv(unrotated.X, localScl.X), SafeDiv(unrotated.Y, localScl.Y), SafeDiv(unrotated.Z, localScl.Z));
     }
 
+    /// <summary>Exactly <c>InverseTransformPoint(world).Z &lt;= 0</c>, cheaper when the answer is plainly no. For a
+    /// root with scale one the local depth is the offset's dot product with the forward axis; when that estimate is
+    /// ahead by more than a ten-thousandth of the distance (thousands of times the rounding of either way of working it
+    /// out), the exact depth is ahead too. Otherwise, or for any other transform, the exact inverse is worked out.</summary>
+    public bool IsLevelOrBehind(Vector3 world)
+    {
+        if (parentTransform == null && localScl == Vector3.One)
+        {
+            Vector3 d = world - localPos;
+            Quaternion q = localRot;
+            float fx = 2f * (q.X * q.Z + q.W * q.Y);
+            float fy = 2f * (q.Y * q.Z - q.W * q.X);
+            float fz = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+            float ahead = d.X * fx + d.Y * fy + d.Z * fz;
+            if (ahead > 0f && ahead * ahead > 1e-8f * (d.X * d.X + d.Y * d.Y + d.Z * d.Z))
+            {
+                return false;
+            }
+        }
+
+        return InverseTransformPoint(world).Z <= 0f;
+    }
+
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));

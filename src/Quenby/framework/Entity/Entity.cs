@@ -41,6 +41,10 @@ public abstract class Entity : IObjectPoolable
 
     public abstract Vector3 InverseTransformPoint(Vector3 worldPos);
 
+    /// <summary>Whether the world point, in the entity's local space, lies level with or behind it
+    /// (<c>InverseTransformPoint(worldPos).Z &lt;= 0</c>).</summary>
+    public virtual bool IsLevelOrBehind(Vector3 worldPos) => InverseTransformPoint(worldPos).Z <= 0f;
+
     /// <summary>Turns the forward axis toward a world point, with the world's up as up.</summary>
     public abstract void LookAt(Vector3 target);
 }

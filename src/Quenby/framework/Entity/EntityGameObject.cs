@@ -73,5 +73,7 @@ public class EntityGameObject : Entity
 
     public sealed override Vector3 InverseTransformPoint(Vector3 worldPos) => GetTrans().InverseTransformPoint(worldPos);
 
+    public sealed override bool IsLevelOrBehind(Vector3 worldPos) => GetTrans().IsLevelOrBehind(worldPos);
+
     public sealed override void LookAt(Vector3 target) => GetTrans().LookAt(target, Vector3.UnitY);
 }

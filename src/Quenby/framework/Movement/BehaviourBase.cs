@@ -35,5 +35,5 @@ public abstract partial class BehaviourBase : TickBase
 
     /// <summary>True when <paramref name="target"/>, in the owner's local space, lies level with or behind it.</summary>
     public virtual bool IsPassed(Vector3 target) =>
-        ownerEntity != null && ownerEntity.InverseTransformPoint(target).Z <= 0f;
+        ownerEntity != null && ownerEntity.IsLevelOrBehind(target);
 }
