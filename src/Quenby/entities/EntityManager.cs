@@ -255,7 +255,17 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
                         ticked[at + AheadStateParts]?.Prefetch(2);
                     }
 
-                    ticked[at]?.Tick(deltaTimeMS);
+                    // Most entities of a crowded zoo are visitors: called through their own (sealed) class, the call
+                    // needs no look-up in the method table.
+                    EntityMovable? e = ticked[at];
+                    if (e is EntityVisitor visitor)
+                    {
+                        visitor.Tick(deltaTimeMS);
+                    }
+                    else
+                    {
+                        e?.Tick(deltaTimeMS);
+                    }
                 }
 
                 break;

@@ -139,7 +139,16 @@ public sealed class EntityVisitor : EntityMovable
             return;
         }
 
-        fsmMachine?.Tick(deltaTimeMS);
+        // A visitor's machine is a visitor machine (sealed): called through its class, the call is direct.
+        if (fsmMachine is FSMMachineVisitor machine)
+        {
+            machine.Tick(deltaTimeMS);
+        }
+        else
+        {
+            fsmMachine?.Tick(deltaTimeMS);
+        }
+
         followPath?.Tick(deltaTimeMS);
     }
 
