@@ -69,6 +69,9 @@ public class FSMMachine : TickBase
         next.Enter(preStateName);
     }
 
+    /// <summary>Sealed so that the tick's own check is a direct call.</summary>
+    public sealed override bool CouldRun() => base.CouldRun();
+
     public override void Tick(int deltaTimeMS)
     {
         if (!CouldRun())
