@@ -27,6 +27,9 @@ internal static class AnimationPass
     /// <summary>Whether passes from now on use the workers (tests compare both ways).</summary>
     internal static bool allowWorkers = true;
 
+    /// <summary>Bytes the workers have allocated in their steps so far (a check: it stays 0).</summary>
+    internal static long workerAllocatedBytes;
+
     internal static void Run(BehaviourList animations, int bound, float deltaTime)
     {
         int n = animations.Count;
@@ -174,7 +177,14 @@ internal static class AnimationPass
             {
                 WaitForPass();
                 Exception? e = null;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 moved = StepRange(jobList!, from, to, jobBound, jobDelta, ref e);
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (made != 0)
+                {
+                    Interlocked.Add(ref workerAllocatedBytes, made);
+                }
+
                 error = e;
                 Interlocked.Decrement(ref pending);
             }

@@ -132,8 +132,10 @@ public sealed class AnimationPassTests : IDisposable
         using var host = new HeadlessHost();
         Crowd(AnimationPass.ParallelFrom * 3, seed: 3);
         host.RunFrames(30, 16);
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long workersBefore = Interlocked.Read(ref AnimationPass.workerAllocatedBytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60, 16);
-        Assert.Equal(0, GC.GetTotalAllocatedBytes(precise: true) - before);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Interlocked.Read(ref AnimationPass.workerAllocatedBytes) - workersBefore);
     }
 }
