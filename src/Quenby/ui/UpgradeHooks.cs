@@ -7,7 +7,6 @@ namespace Quenby.UI;
 /// redraw and close when a ticket stage gives a new animal (around the enclosure module's own placing of it).</summary>
 public static class UpgradeHooks
 {
-    private static Action<int, int>? s_inner;
     private static readonly Action<int, int> s_wrapper = OnStageAnimalReward;
 
     /// <summary>Run at launch, before the modules are built: the reveal hook, and the tutorial page registered (not
@@ -25,32 +24,21 @@ public static class UpgradeHooks
         PageMgr.ShowPage<UIBuildShowPage>(littleZooID.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Wraps the stage-animal hook the enclosure module set (once; a wrapper already in place is kept).</summary>
-    public static void WrapStageAnimalReward()
-    {
-        if (EconomyHooks.stageAnimalReward != s_wrapper)
-        {
-            s_inner = EconomyHooks.stageAnimalReward;
-            EconomyHooks.stageAnimalReward = s_wrapper;
-        }
-    }
+    /// <summary>Hangs the enclosure page's redraw and close after the enclosure module's placing of a stage's new
+    /// animal. The follow-up has its own hook: the scene-tap router that calls this can wake before the enclosure
+    /// module is built, and must not take the module's place.</summary>
+    public static void WrapStageAnimalReward() => EconomyHooks.stageAnimalRewarded = s_wrapper;
 
-    /// <summary>Puts back the hook that was wrapped.</summary>
+    /// <summary>Takes the follow-up away again (when it is this one).</summary>
     public static void Unwrap()
     {
-        if (EconomyHooks.stageAnimalReward == s_wrapper)
+        if (EconomyHooks.stageAnimalRewarded == s_wrapper)
         {
-            EconomyHooks.stageAnimalReward = s_inner;
+            EconomyHooks.stageAnimalRewarded = null;
         }
-
-        s_inner = null;
     }
 
-    private static void OnStageAnimalReward(int littleZooID, int animalID)
-    {
-        s_inner?.Invoke(littleZooID, animalID);
-        RefreshAndCloseZooPage();
-    }
+    private static void OnStageAnimalReward(int littleZooID, int animalID) => RefreshAndCloseZooPage();
 
     private static void RefreshAndCloseZooPage()
     {

@@ -90,6 +90,7 @@ public sealed class EconomyFixture : IDisposable
         EconomyHooks.moneyEffect = null;
         EconomyHooks.tickEntities = null;
         EconomyHooks.stageAnimalReward = null;
+        EconomyHooks.stageAnimalRewarded = null;
         LoadingMgrSettings.Reset();
     }
 

@@ -217,6 +217,7 @@ public sealed class ZooFixture : IDisposable
         EconomyHooks.moneyEffect = null;
         EconomyHooks.tickEntities = null;
         EconomyHooks.stageAnimalReward = null;
+        EconomyHooks.stageAnimalRewarded = null;
         LoadingMgrSettings.Reset();
         ZooEntities.current = ZooEntities.none;
         LittleZooModule.draw = static () => Rand.value;

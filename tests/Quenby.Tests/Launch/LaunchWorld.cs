@@ -75,6 +75,8 @@ public sealed class LaunchWorld : IDisposable
         LittleGame.LittleGameProcess.Reset();
         LoadingMgrSettings.Reset();
         LoadingMgrState.isRunning = false;
+        Quenby.Economy.EconomyHooks.stageAnimalReward = null;
+        Quenby.Economy.EconomyHooks.stageAnimalRewarded = null;
         GameManager.moduleOrderID = 0;
         WallClock.UseSystemClock();
         globalConfig._inst = null;

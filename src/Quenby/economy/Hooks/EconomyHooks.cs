@@ -14,6 +14,11 @@ public static class EconomyHooks
     public static Action<int>? tickEntities;
 
     /// <summary>A ticket stage gave an enclosure a new animal: (enclosure id, animal id). The enclosure
-    /// module places it, the enclosure page redraws and closes, the reward page opens.</summary>
+    /// module places it here; then <see cref="stageAnimalRewarded"/> runs and the reward page opens.</summary>
     public static Action<int, int>? stageAnimalReward;
+
+    /// <summary>After the new animal is placed: the interface's follow-up (the enclosure page redraws and closes). A
+    /// hook of its own, so that whichever of the interface and the enclosure module is set up first, neither hides
+    /// the other.</summary>
+    public static Action<int, int>? stageAnimalRewarded;
 }

@@ -453,6 +453,7 @@ public sealed partial class PlayerDataModule : GameModule
         else if (type == 2 && littleZooID > 0)
         {
             EconomyHooks.stageAnimalReward?.Invoke(littleZooID, reward);
+            EconomyHooks.stageAnimalRewarded?.Invoke(littleZooID, reward);
             if (animalupConfig.getInstace().getCell(reward) is { } animal)
             {
                 PageMgr.ShowPage<UIReceivePage>(animal.resourceload.ToString(CultureInfo.InvariantCulture));
