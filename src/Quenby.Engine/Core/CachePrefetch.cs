@@ -19,7 +19,7 @@ public static class CachePrefetch
     {
         if (Sse.IsSupported && o != null)
         {
-            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first));
+            Sse.Prefetch0(Start(o));
         }
     }
 
@@ -29,10 +29,14 @@ public static class CachePrefetch
     {
         if (Sse.IsSupported && o != null)
         {
-            byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first);
+            byte* p = Start(o);
             Sse.Prefetch0(p);
             Sse.Prefetch0(p + 64);
             Sse.Prefetch0(p + 128);
         }
     }
+
+    /// <summary>Where the object's fields start (the object may move later: for a hint that does not matter).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe byte* Start(object o) => (byte*)Unsafe.AsPointer(ref Unsafe.As<Fields>(o).first);
 }

@@ -23,19 +23,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set
-        {
-            localPos = value;
-            version++;
-            changeStamp++;
-        }
+        set => SetLocalPosition(value, stamp: true);
     }
 
-    /// <summary>The setters' work, with the shared change stamp optional: the animation pass moves transforms from several
-    /// threads and bumps the stamp once itself.</summary>
+    /// <summary>The local setters, with the shared change stamp optional: the animation pass moves transforms from
+    /// several threads and bumps the stamp once itself.</summary>
     internal void SetLocalPosition(Vector3 value, bool stamp)
     {
         localPos = value;
+        Moved(stamp);
+    }
+
+    private void Moved(bool stamp)
+    {
         version++;
         if (stamp)
         {
@@ -46,43 +46,25 @@ public sealed class Transform : Component
     internal void SetLocalRotation(Quaternion value, bool stamp)
     {
         localRot = Quaternion.Normalize(value);
-        version++;
-        if (stamp)
-        {
-            changeStamp++;
-        }
+        Moved(stamp);
     }
 
     internal void SetLocalScale(Vector3 value, bool stamp)
     {
         localScl = value;
-        version++;
-        if (stamp)
-        {
-            changeStamp++;
-        }
+        Moved(stamp);
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set
-        {
-            localRot = Quaternion.Normalize(value);
-            version++;
-            changeStamp++;
-        }
+        set => SetLocalRotation(value, stamp: true);
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set
-        {
-            localScl = value;
-            version++;
-            changeStamp++;
-        }
+        set => SetLocalScale(value, stamp: true);
     }
 
     public Vector3 localEulerAngles

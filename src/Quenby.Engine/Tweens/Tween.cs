@@ -396,8 +396,9 @@ public static class TweenRunner
             Added.Clear();
         }
 
+        // A tween started during the walk waits in Added, and a killed one leaves a null: the count holds.
         int n = Running.Count;
-        for (int i = 0; i < n && i < Running.Count; i++)
+        for (int i = 0; i < n; i++)
         {
             // Each step reaches through the tween, its delegate and the closure's target: those start loading ahead.
             if (i + 6 < n)

@@ -451,15 +451,12 @@ public sealed class EntityManager : Singleton<EntityManager>, ISingleton
         CloseUpTicked();
         for (var i = 0; i < ticked.Count; i++)
         {
-            ReleaseOnce(ticked[i]!);
+            EntityMovable e = ticked[i]!;
+            ReleaseOnce(e);
+            e.tickSlot = -1;
         }
 
         entityMovables.Clear();
-        for (var i = 0; i < ticked.Count; i++)
-        {
-            ticked[i]!.tickSlot = -1;
-        }
-
         ticked.Clear();
         holes = 0;
         firstHole = int.MaxValue;

@@ -113,7 +113,6 @@ public sealed class EntityVisitor : EntityMovable
         groundParkingIdx = Const.Invalid_Int;
     }
 
-    /// <summary>The state machine first, then the movement.</summary>
     public override void Prefetch(int level)
     {
         switch (level)
@@ -132,6 +131,7 @@ public sealed class EntityVisitor : EntityMovable
         }
     }
 
+    /// <summary>The state machine first, then the movement.</summary>
     public override void Tick(int deltaTimeMS)
     {
         if (!isActive)
